@@ -1,0 +1,459 @@
+using System.Diagnostics;
+
+namespace Gravelworm.Engine.Core;
+
+public sealed class RuntimeOptions
+{
+    /// <summary>The seconds each headless frame advances the clocks by.</summary>
+    public float HeadlessFrameSeconds { get; set; } = 1f / 60f;
+
+    public int Seed { get; set; }
+
+    /// <summary>With a window the clocks follow the wall clock; headless they advance by a fixed frame time.</summary>
+    public bool UsesWallClock { get; set; }
+}
+
+/// <summary>
+/// Owns one game's world: clocks, scenes, behaviours, routines, delayed calls and the frame loop.
+/// The engine's static facades (Time, Random, SceneManager, Layers) point at <see cref="Current"/>;
+/// building a runtime makes it current, so each test builds its own.
+/// </summary>
+public sealed class Runtime
+{
+    static Runtime? current;
+
+    readonly List<Behaviour> behaviours = new();
+    readonly List<Behaviour> pendingStart = new();
+    readonly List<Behaviour> startBatch = new();
+    readonly List<RuntimeModule> modules = new();
+    Behaviour[] updateList = Array.Empty<Behaviour>();
+    Behaviour[] fixedList = Array.Empty<Behaviour>();
+    Behaviour[] lateList = Array.Empty<Behaviour>();
+    bool listsDirty = true;
+    readonly Stopwatch wallClock = Stopwatch.StartNew();
+    double lastWallSeconds;
+    bool backlogDropLogged;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        current = this;
+        Log.ResetOnce();
+        Random.InitState(Options.Seed);
+        Scenes = new SceneRegistry(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCallScheduler(this);
+        Messages = new MessageDispatcher(this);
+        Destroyer = new Destroyer(this);
+    }
+
+    /// <summary>The runtime the facades use; one is created headless on first use when none was built.</summary>
+    public static Runtime Current => current ?? new Runtime();
+
+    public static bool HasCurrent => current != null;
+
+    public RuntimeOptions Options { get; }
+    public Clock Clock { get; } = new();
+    public LayerTable LayerTable { get; } = new();
+    public ScreenState Screen { get; } = new();
+    public SceneRegistry Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public DelayedCallScheduler DelayedCalls { get; }
+    public MessageDispatcher Messages { get; }
+    internal Destroyer Destroyer { get; }
+
+    /// <summary>Exceptions that escaped a behaviour's callback and were caught by the frame loop.</summary>
+    public int ExceptionCount { get; private set; }
+
+    public bool IsInFrame { get; private set; }
+
+    public bool IsQuitRequested { get; private set; }
+
+    public bool HasShutDown { get; private set; }
+
+    /// <summary>Raised at shutdown after the quit callbacks, for the host to close its files.</summary>
+    public event Action? ShuttingDown;
+
+    public IReadOnlyList<RuntimeModule> Modules => modules;
+
+    public T AddModule<T>(T module) where T : RuntimeModule
+    {
+        modules.Add(module);
+        return module;
+    }
+
+    public T? GetModule<T>() where T : RuntimeModule
+    {
+        foreach (var module in modules)
+        {
+            if (module is T match) return match;
+        }
+        return null;
+    }
+
+    /// <summary>Runs frames one after another; headless frames advance the clocks by the fixed frame time.</summary>
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count && !IsQuitRequested; i++) Step();
+    }
+
+    /// <summary>Runs one frame in the fixed order: input, fixed steps, Update, routines, delayed calls, LateUpdate, drawing, end of frame.</summary>
+    public void Step()
+    {
+        current = this;
+        IsInFrame = true;
+        try
+        {
+            AdvanceClocks();
+            foreach (var module in modules) Guard(module.PollInput, module, "PollInput");
+            RunFixedSteps();
+            Clock.DeltaTime = Clock.FrameDeltaTime;
+            RunPendingStarts();
+            RefreshLists();
+            foreach (var behaviour in updateList)
+            {
+                if (behaviour.HasStarted && behaviour.IsActiveAndEnabled) Call(behaviour, Hook.Update);
+            }
+            Routines.ResumeFrame();
+            DelayedCalls.Fire();
+            foreach (var module in modules) Guard(module.AfterUpdate, module, "AfterUpdate");
+            RefreshLists();
+            foreach (var behaviour in lateList)
+            {
+                if (behaviour.HasStarted && behaviour.IsActiveAndEnabled) Call(behaviour, Hook.LateUpdate);
+            }
+            foreach (var module in modules) Guard(module.Draw, module, "Draw");
+            Routines.ResumeEndOfFrame();
+            Destroyer.EndOfFrame();
+            Scenes.EndOfFrame();
+            foreach (var module in modules) Guard(module.EndOfFrame, module, "EndOfFrame");
+        }
+        finally
+        {
+            IsInFrame = false;
+        }
+    }
+
+    void AdvanceClocks()
+    {
+        var clock = Clock;
+        double realSeconds;
+        if (Options.UsesWallClock)
+        {
+            var now = wallClock.Elapsed.TotalSeconds;
+            realSeconds = clock.FrameCount == 0 ? Options.HeadlessFrameSeconds : now - lastWallSeconds;
+            lastWallSeconds = now;
+            clock.RealtimeSinceStartup = now;
+        }
+        else
+        {
+            realSeconds = Options.HeadlessFrameSeconds;
+            clock.RealtimeSinceStartup += realSeconds;
+        }
+        var frameSeconds = (float)Math.Min(Math.Max(realSeconds, 0.0), clock.MaxDeltaTime);
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = frameSeconds;
+        clock.FrameDeltaTime = frameSeconds * clock.TimeScale;
+        clock.DeltaTime = clock.FrameDeltaTime;
+        clock.UnscaledTime += frameSeconds;
+        clock.GameTime += clock.FrameDeltaTime;
+    }
+
+    void RunFixedSteps()
+    {
+        var clock = Clock;
+        clock.FixedBacklog += clock.FrameDeltaTime;
+        var steps = 0;
+        // A tiny tolerance keeps a backlog of exactly one step (summed in floats) from slipping to the next frame.
+        var epsilon = clock.FixedDeltaTime * 1e-4;
+        while (clock.FixedBacklog + epsilon >= clock.FixedDeltaTime)
+        {
+            if (steps == Clock.MaxFixedStepsPerFrame)
+            {
+                if (!backlogDropLogged)
+                {
+                    backlogDropLogged = true;
+                    Log.Warning($"The frame fell more than {Clock.MaxFixedStepsPerFrame} physics steps behind; the rest of the backlog was dropped");
+                }
+                clock.FixedBacklog = 0;
+                break;
+            }
+            clock.FixedBacklog = Math.Max(0.0, clock.FixedBacklog - clock.FixedDeltaTime);
+            steps++;
+            clock.InFixedStep = true;
+            clock.DeltaTime = clock.FixedDeltaTime;
+            try
+            {
+                RunPendingStarts();
+                RefreshLists();
+                foreach (var behaviour in fixedList)
+                {
+                    if (behaviour.HasStarted && behaviour.IsActiveAndEnabled) Call(behaviour, Hook.FixedUpdate);
+                }
+                foreach (var module in modules)
+                {
+                    try
+                    {
+                        module.FixedStep(clock.FixedDeltaTime);
+                    }
+                    catch (Exception exception)
+                    {
+                        ReportException(exception, module.GetType().Name, "FixedStep");
+                    }
+                }
+            }
+            finally
+            {
+                clock.InFixedStep = false;
+            }
+        }
+        clock.FixedStepFraction = (float)Math.Clamp(clock.FixedBacklog / clock.FixedDeltaTime, 0.0, 1.0);
+    }
+
+    void RunPendingStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var behaviour in startBatch)
+            {
+                if (behaviour.HasStarted || !behaviour.IsActiveAndEnabled) continue;
+                behaviour.HasStarted = true;
+                Call(behaviour, Hook.Start);
+            }
+        }
+        startBatch.Clear();
+    }
+
+    void RefreshLists()
+    {
+        if (!listsDirty) return;
+        listsDirty = false;
+        updateList = Filter(static hooks => hooks.HasUpdate);
+        fixedList = Filter(static hooks => hooks.HasFixedUpdate);
+        lateList = Filter(static hooks => hooks.HasLateUpdate);
+    }
+
+    Behaviour[] Filter(Func<BehaviourHooks, bool> wants)
+    {
+        var count = 0;
+        foreach (var behaviour in behaviours)
+        {
+            if (wants(behaviour.Hooks)) count++;
+        }
+        var list = new Behaviour[count];
+        var index = 0;
+        foreach (var behaviour in behaviours)
+        {
+            if (wants(behaviour.Hooks)) list[index++] = behaviour;
+        }
+        return list;
+    }
+
+    internal enum Hook
+    {
+        Awake, OnEnable, Start, Update, FixedUpdate, LateUpdate, OnDisable, OnDestroy,
+    }
+
+    /// <summary>Calls one lifecycle hook; an exception is logged with the object and behaviour and the frame goes on.</summary>
+    internal void Call(Behaviour behaviour, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: behaviour.Awake(); break;
+                case Hook.OnEnable: behaviour.OnEnable(); break;
+                case Hook.Start: behaviour.Start(); break;
+                case Hook.Update: behaviour.Update(); break;
+                case Hook.FixedUpdate: behaviour.FixedUpdate(); break;
+                case Hook.LateUpdate: behaviour.LateUpdate(); break;
+                case Hook.OnDisable: behaviour.OnDisable(); break;
+                case Hook.OnDestroy: behaviour.OnDestroy(); break;
+            }
+        }
+        catch (Exception exception)
+        {
+            ReportException(exception, behaviour, hook.ToString());
+        }
+    }
+
+    /// <summary>Runs any callback of a behaviour under the frame loop's guard.</summary>
+    public void Guard(Behaviour behaviour, Action call, string what)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception exception)
+        {
+            ReportException(exception, behaviour, what);
+        }
+    }
+
+    void Guard(Action call, RuntimeModule module, string what)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception exception)
+        {
+            ReportException(exception, module.GetType().Name, what);
+        }
+    }
+
+    public void ReportException(Exception exception, Behaviour behaviour, string what)
+    {
+        var objectName = behaviour.HasOwnerSafe ? behaviour.SceneObject.Name : "(detached)";
+        ReportException(exception, $"'{objectName}' {behaviour.GetType().Name}", what);
+    }
+
+    public void ReportException(Exception exception, string where, string what)
+    {
+        if (exception is System.Reflection.TargetInvocationException { InnerException: { } inner }) exception = inner;
+        ExceptionCount++;
+        Log.Exception(exception, $"Exception in {where}.{what}");
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        foreach (var module in modules) module.OnComponentAdded(component);
+        if (component is not Behaviour behaviour) return;
+        behaviour.Hooks = BehaviourHooks.For(behaviour.GetType());
+        behaviour.RunOrder = behaviour.Hooks.RunOrder;
+        InsertSorted(behaviour);
+        if (behaviour.SceneObject.ActiveInHierarchy) Activate(behaviour);
+    }
+
+    void InsertSorted(Behaviour behaviour)
+    {
+        var low = 0;
+        var high = behaviours.Count;
+        while (low < high)
+        {
+            var middle = (low + high) / 2;
+            var other = behaviours[middle];
+            var before = other.RunOrder < behaviour.RunOrder || (other.RunOrder == behaviour.RunOrder && other.InstanceId < behaviour.InstanceId);
+            if (before) low = middle + 1;
+            else high = middle;
+        }
+        behaviours.Insert(low, behaviour);
+        listsDirty = true;
+    }
+
+    void Activate(Behaviour behaviour)
+    {
+        if (!behaviour.HasAwoken)
+        {
+            behaviour.HasAwoken = true;
+            Call(behaviour, Hook.Awake);
+        }
+        if (behaviour.IsDestroyed || !behaviour.Enabled || behaviour.IsEnabledCallbackDelivered) return;
+        if (!behaviour.SceneObject.ActiveInHierarchy) return;
+        behaviour.IsEnabledCallbackDelivered = true;
+        Call(behaviour, Hook.OnEnable);
+        if (!behaviour.HasStarted) pendingStart.Add(behaviour);
+    }
+
+    void Deactivate(Behaviour behaviour)
+    {
+        if (!behaviour.IsEnabledCallbackDelivered) return;
+        behaviour.IsEnabledCallbackDelivered = false;
+        Call(behaviour, Hook.OnDisable);
+    }
+
+    internal void OnObjectActivated(SceneObject sceneObject)
+    {
+        foreach (var module in modules) module.OnObjectActivationChanged(sceneObject, true);
+        foreach (var component in sceneObject.components.ToArray())
+        {
+            if (component is Behaviour behaviour && !behaviour.IsDestroyed && sceneObject.ActiveInHierarchy) Activate(behaviour);
+        }
+    }
+
+    internal void OnObjectDeactivated(SceneObject sceneObject)
+    {
+        foreach (var component in sceneObject.components.ToArray())
+        {
+            if (component is not Behaviour behaviour) continue;
+            Routines.StopAll(behaviour);
+            Deactivate(behaviour);
+        }
+        foreach (var module in modules) module.OnObjectActivationChanged(sceneObject, false);
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour behaviour)
+    {
+        if (!behaviour.SceneObject.ActiveInHierarchy) return;
+        if (behaviour.Enabled) Activate(behaviour);
+        else Deactivate(behaviour);
+    }
+
+    internal void NotifyLayerChanged(SceneObject sceneObject)
+    {
+        foreach (var module in modules) module.OnLayerChanged(sceneObject);
+    }
+
+    /// <summary>The end of a component: its disable and destroy callbacks, then it leaves every list.</summary>
+    internal void RetireComponent(Component component, bool objectWasActive)
+    {
+        if (component is Behaviour behaviour)
+        {
+            Routines.StopAll(behaviour);
+            DelayedCalls.CancelAll(behaviour);
+            if (behaviour.IsEnabledCallbackDelivered && objectWasActive)
+            {
+                behaviour.IsEnabledCallbackDelivered = false;
+                Call(behaviour, Hook.OnDisable);
+            }
+            if (behaviour.HasAwoken) Call(behaviour, Hook.OnDestroy);
+            behaviours.Remove(behaviour);
+            pendingStart.Remove(behaviour);
+            listsDirty = true;
+        }
+        foreach (var module in modules) module.OnComponentRemoved(component);
+    }
+
+    /// <summary>Application events: pause on minimise, focus on focus change.</summary>
+    public void RaisePause(bool paused)
+    {
+        foreach (var behaviour in behaviours.ToArray())
+        {
+            if (!behaviour.IsDestroyed) Guard(behaviour, () => behaviour.OnApplicationPause(paused), "OnApplicationPause");
+        }
+        if (paused) ApplicationPaused?.Invoke();
+    }
+
+    public void RaiseFocus(bool focused)
+    {
+        foreach (var behaviour in behaviours.ToArray())
+        {
+            if (!behaviour.IsDestroyed) Guard(behaviour, () => behaviour.OnApplicationFocus(focused), "OnApplicationFocus");
+        }
+    }
+
+    /// <summary>Raised after the pause callbacks when the game is paused, for the host to checkpoint its files.</summary>
+    public event Action? ApplicationPaused;
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void RequestQuit() => IsQuitRequested = true;
+
+    /// <summary>Tells every behaviour the application quits, then modules and the host release what they hold. Runs once.</summary>
+    public void Shutdown()
+    {
+        if (HasShutDown) return;
+        HasShutDown = true;
+        foreach (var behaviour in behaviours.ToArray())
+        {
+            if (!behaviour.IsDestroyed) Guard(behaviour, behaviour.OnApplicationQuit, "OnApplicationQuit");
+        }
+        foreach (var module in modules) Guard(module.Shutdown, module, "Shutdown");
+        ShuttingDown?.Invoke();
+    }
+
+    /// <summary>How many behaviours are registered (destroyed ones leave at the end of the frame).</summary>
+    public int BehaviourCount => behaviours.Count;
+}

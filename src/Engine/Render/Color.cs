@@ -1,0 +1,23 @@
+using System.Globalization;
+
+namespace Gravelworm.Engine.Render;
+
+/// <summary>An 8-bit RGBA colour.</summary>
+public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly Color White = new(255, 255, 255);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Clear = new(0, 0, 0, 0);
+
+    /// <summary>Parses "#rrggbb" or "#rrggbbaa" (the '#' optional); null when malformed.</summary>
+    public static Color? FromHex(string text)
+    {
+        var hex = text.StartsWith('#') ? text[1..] : text;
+        if (hex.Length != 6 && hex.Length != 8) return null;
+        if (!uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var value)) return null;
+        if (hex.Length == 6) value = (value << 8) | 0xFF;
+        return new Color((byte)(value >> 24), (byte)(value >> 16), (byte)(value >> 8), (byte)value);
+    }
+
+    public Color WithAlpha(byte alpha) => this with { A = alpha };
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Platform;
+using Gravelworm.Engine.Render;
+using Gravelworm.Engine.Store;
+using Gravelworm.Scenes;
+
+namespace Gravelworm;
+
+/// <summary>Starts the game: options, the settings store, the window, the frame loop, and a clean exit.</summary>
+public static class Program
+{
+    public const string GameName = "Gravelworm";
+    const string SettingsFileName = "settings.db";
+
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            return UsageError(error ?? "bad options");
+        }
+        if (options.Script != null)
+        {
+            return UsageError($"unknown script '{options.Script}'");
+        }
+        if (options.Bench) return Bench.Run(options);
+        return Play(options);
+    }
+
+    static int UsageError(string error)
+    {
+        Console.Error.WriteLine($"{GameName}: {error}; {CommandLine.Usage}");
+        return 2;
+    }
+
+    static int Play(CommandLine options)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, UsesWallClock = !options.Headless });
+        runtime.Screen.Set(options.Width, options.Height);
+        GameScenes.RegisterAll();
+
+        var startScene = options.SceneName ?? GameScenes.Splash;
+        if (runtime.Scenes.IndexOf(startScene) < 0)
+        {
+            return UsageError($"unknown scene '{startScene}'");
+        }
+
+        var dataDirectory = options.DataDirectory ?? UserPaths.DefaultDataDirectory(GameName);
+        Settings.Current = SettingsStore.OpenFile(Path.Combine(dataDirectory, SettingsFileName));
+        runtime.ApplicationPaused += () => Settings.Current.Checkpoint();
+
+        RaylibWindow? window = null;
+        if (!options.Headless)
+        {
+            window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, GameName,
+                Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"), capFrameRate: true));
+            if (!window.IsOpen)
+            {
+                Settings.Current.Close();
+                return 1;
+            }
+        }
+
+        SceneManager.LoadScene(startScene);
+        var screenshotFailed = false;
+        while (!runtime.IsQuitRequested)
+        {
+            var frame = runtime.Clock.FrameCount + 1;
+            var isLast = options.Frames is { } limit && frame >= limit;
+            if (window != null && options.ScreenshotPath != null)
+            {
+                if (isLast) window.CaptureNextFrame(options.ScreenshotPath);
+                else if (options.ScreenshotEvery is { } every && frame % every == 0) window.CaptureNextFrame(CommandLine.NumberedPath(options.ScreenshotPath, frame));
+            }
+            runtime.Step();
+            if (isLast)
+            {
+                if (window != null && options.ScreenshotPath != null) screenshotFailed = !window.LastCaptureSucceeded;
+                break;
+            }
+        }
+        if (window != null && options.ScreenshotPath != null && options.Frames == null)
+        {
+            // Quitting without a frame count: the frame after the quit request is the shot.
+            window.CaptureNextFrame(options.ScreenshotPath);
+            runtime.Step();
+            screenshotFailed = !window.LastCaptureSucceeded;
+        }
+
+        runtime.Shutdown();
+        Settings.Current.Close();
+        Console.Out.WriteLine($"frame.exceptions: {runtime.ExceptionCount.ToString(CultureInfo.InvariantCulture)}");
+        return screenshotFailed ? 1 : 0;
+    }
+}
