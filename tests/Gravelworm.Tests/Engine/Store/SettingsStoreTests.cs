@@ -1,0 +1,466 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Store;
+using Microsoft.Data.Sqlite;
+
+namespace Gravelworm.Tests.Engine.Store;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "gravelworm-store-" + Guid.NewGuid().ToString("N"));
+
+    // A folder that does not exist yet: opening must create it.
+    string DbPath => Path.Combine(folder, "user", "settings.db");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    public static TheoryData<string, string> OddKeysAndTexts => new()
+    {
+        { "'; DROP TABLE settings; --", "it's \"quoted\" and 'single'; DROP TABLE settings; --" },
+        { "ключ 鍵 🚗", "ünïcödé ✓ 𝄞 مرحبا" },
+        { "", "" },
+        { "$key", "@text_value ?1 :name" },
+        { "line\nbreak\ttab", "nul\0inside" },
+        { "long", new string('x', 100_000) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddKeysAndTexts))]
+    public void Odd_keys_and_texts_round_trip_through_the_file(string key, string text)
+    {
+        using (var store = SettingsStore.OpenFile(DbPath))
+        {
+            store.SetInt("neighbour", 7);
+            store.SetString(key, text);
+            Assert.Equal(text, store.GetString(key, "default"));
+        }
+
+        using var reopened = SettingsStore.OpenFile(DbPath);
+        Assert.Equal(text, reopened.GetString(key, "default"));
+        Assert.Equal(7, reopened.GetInt("neighbour"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void Ints_round_trip_through_the_file(int value)
+    {
+        using (var store = SettingsStore.OpenFile(DbPath)) store.SetInt("coins", value);
+
+        using var reopened = SettingsStore.OpenFile(DbPath);
+        Assert.Equal(value, reopened.GetInt("coins", 12345));
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(-0f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.Epsilon)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(16777217f)]
+    [InlineData(3f)]
+    public void Floats_round_trip_bit_for_bit_through_the_file(float value)
+    {
+        using (var store = SettingsStore.OpenFile(DbPath)) store.SetFloat("volume", value);
+
+        using var reopened = SettingsStore.OpenFile(DbPath);
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(reopened.GetFloat("volume", 99f)));
+    }
+
+    [Fact]
+    public void Floats_round_trip_under_a_comma_decimal_culture()
+    {
+        var values = new[] { 0.1f, 1234.5f, -3.25e-7f, 1e30f };
+        var culture = CultureInfo.CurrentCulture;
+        var uiCulture = CultureInfo.CurrentUICulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = new CultureInfo("de-DE");
+            Assert.Equal(",", CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator);
+
+            using (var store = SettingsStore.OpenFile(DbPath))
+            {
+                for (var i = 0; i < values.Length; i++) store.SetFloat("f" + i, values[i]);
+            }
+
+            using var reopened = SettingsStore.OpenFile(DbPath);
+            for (var i = 0; i < values.Length; i++) Assert.Equal(values[i], reopened.GetFloat("f" + i, float.NaN));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+            CultureInfo.CurrentUICulture = uiCulture;
+        }
+    }
+
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    [InlineData("text")]
+    public void Get_of_another_type_returns_the_default(string storedKind)
+    {
+        using (var store = SettingsStore.OpenFile(DbPath))
+        {
+            switch (storedKind)
+            {
+                case "int": store.SetInt("key", 5); break;
+                case "float": store.SetFloat("key", 5f); break;
+                default: store.SetString("key", "5"); break;
+            }
+        }
+
+        // Read after a reopen, so the kind must have been stored with the value.
+        using var reopened = SettingsStore.OpenFile(DbPath);
+        Assert.True(reopened.HasKey("key"));
+        Assert.Equal(storedKind == "int" ? 5 : -1, reopened.GetInt("key", -1));
+        Assert.Equal(storedKind == "float" ? 5f : -1f, reopened.GetFloat("key", -1f));
+        Assert.Equal(storedKind == "text" ? "5" : "none", reopened.GetString("key", "none"));
+    }
+
+    [Fact]
+    public void Setting_another_type_replaces_the_stored_kind()
+    {
+        using (var store = SettingsStore.OpenFile(DbPath))
+        {
+            store.SetInt("key", 5);
+            store.SetString("key", "five");
+        }
+
+        using var reopened = SettingsStore.OpenFile(DbPath);
+        Assert.Equal("five", reopened.GetString("key"));
+        Assert.Equal(-1, reopened.GetInt("key", -1));
+    }
+
+    [Fact]
+    public void Has_delete_and_delete_all_reach_the_file()
+    {
+        using (var store = SettingsStore.OpenFile(DbPath))
+        {
+            store.SetInt("a", 1);
+            store.SetFloat("b", 2f);
+            store.SetString("c", "3");
+            store.DeleteKey("b");
+            store.DeleteKey("never-set");
+            Assert.False(store.HasKey("b"));
+        }
+
+        using (var store = SettingsStore.OpenFile(DbPath))
+        {
+            Assert.True(store.HasKey("a"));
+            Assert.False(store.HasKey("b"));
+            Assert.True(store.HasKey("c"));
+            store.DeleteAll();
+            Assert.False(store.HasKey("a"));
+            store.SetInt("after", 4);
+        }
+
+        using var reopened = SettingsStore.OpenFile(DbPath);
+        Assert.False(reopened.HasKey("a"));
+        Assert.False(reopened.HasKey("c"));
+        Assert.Equal(4, reopened.GetInt("after"));
+    }
+
+    [Fact]
+    public void Calls_after_close_log_once_and_return_defaults()
+    {
+        var store = SettingsStore.OpenFile(DbPath);
+        store.SetInt("kept", 1);
+        store.Close();
+
+        using (var log = Log.Capture())
+        {
+            store.Close();
+            store.Dispose();
+            store.SetInt("kept", 2);
+            store.DeleteKey("kept");
+            Assert.Equal(-1, store.GetInt("kept", -1));
+            Assert.False(store.HasKey("kept"));
+            Assert.Single(log.Errors);
+        }
+
+        using var reopened = SettingsStore.OpenFile(DbPath);
+        Assert.Equal(1, reopened.GetInt("kept"));
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_kept_in_memory_and_written_again_later()
+    {
+        using var store = SettingsStore.OpenFile(DbPath);
+        store.SetInt("repeated", 1);
+        using var intruder = OpenRaw(DbPath);
+
+        Execute(intruder, "ALTER TABLE settings RENAME TO settings_away");
+        using (var log = Log.Capture())
+        {
+            store.SetInt("repeated", 2);
+            store.SetString("once", "kept");
+            Assert.Single(log.Errors);
+            Assert.Contains(DbPath, log.Errors.Single().Text);
+        }
+        Assert.Equal(2, store.GetInt("repeated"));
+        Assert.Equal("kept", store.GetString("once"));
+        Execute(intruder, "ALTER TABLE settings_away RENAME TO settings");
+
+        // Setting the value the cache already holds must still reach the file, since the file missed it.
+        store.SetInt("repeated", 2);
+        using (var reader = SettingsStore.OpenFile(DbPath))
+        {
+            Assert.Equal(2, reader.GetInt("repeated"));
+            Assert.False(reader.HasKey("once"));
+        }
+
+        Assert.True(store.Checkpoint());
+        using var afterCheckpoint = SettingsStore.OpenFile(DbPath);
+        Assert.Equal("kept", afterCheckpoint.GetString("once"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(17)]
+    [InlineData(250)]
+    public async Task Every_acknowledged_write_survives_a_killed_process(int acknowledgements)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ProbeAssemblyPath());
+        start.ArgumentList.Add(DbPath);
+        var probeErrors = new StringBuilder();
+
+        using (var probe = Process.Start(start)!)
+        {
+            probe.ErrorDataReceived += (_, line) => { lock (probeErrors) probeErrors.AppendLine(line.Data); };
+            probe.BeginErrorReadLine();
+            // Only a guard against a hung probe; the test waits on acknowledgements, not on time.
+            using var hangGuard = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+            try
+            {
+                for (var i = 0; i < acknowledgements; i++)
+                {
+                    var line = await probe.StandardOutput.ReadLineAsync(hangGuard.Token);
+                    Assert.True(line != null, $"the probe stopped after {i} writes: {probeErrors}");
+                    Assert.Equal($"ok key_{i}", line);
+                }
+            }
+            finally
+            {
+                probe.Kill();
+                await probe.WaitForExitAsync();
+            }
+            Assert.Equal(128 + 9, probe.ExitCode);
+        }
+
+        using var log = Log.Capture();
+        using var reopened = SettingsStore.OpenFile(DbPath);
+        Assert.Empty(log.Errors);
+        for (var i = 0; i < acknowledgements; i++)
+        {
+            var key = $"key_{i}";
+            switch (i % 3)
+            {
+                case 0: Assert.Equal(i, reopened.GetInt(key, -1)); break;
+                case 1: Assert.Equal(i + 0.25f, reopened.GetFloat(key, -1f)); break;
+                default: Assert.Equal($"value {i}", reopened.GetString(key, "missing")); break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("garbage with stray -wal and -shm")]
+    [InlineData("database header then junk")]
+    [InlineData("truncated to half")]
+    [InlineData("truncated to 100 bytes")]
+    [InlineData("truncated to half beside a live log")]
+    [InlineData("key index page overwritten")]
+    [InlineData("a settings table of another shape")]
+    public void A_corrupt_file_is_moved_aside_and_a_fresh_store_starts(string damage)
+    {
+        WriteDamagedStore(damage);
+        var originals = new[] { "", "-wal" }
+            .Where(suffix => File.Exists(DbPath + suffix))
+            .ToDictionary(suffix => suffix, suffix => File.ReadAllBytes(DbPath + suffix));
+        var hadSharedMemory = File.Exists(DbPath + "-shm");
+
+        using (var log = Log.Capture())
+        using (var store = SettingsStore.OpenFile(DbPath))
+        {
+            Assert.Contains(log.Errors, entry => entry.Text.Contains(DbPath, StringComparison.Ordinal));
+            Assert.False(store.HasKey("key_0"));
+            store.SetInt("fresh", 42);
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(DbPath)!, "settings.db.corrupt-*"),
+            path => !path.EndsWith("-wal", StringComparison.Ordinal) && !path.EndsWith("-shm", StringComparison.Ordinal));
+        // The shared-memory file is an index SQLite rebuilds on reading, so only its move is checked.
+        foreach (var (suffix, bytes) in originals) Assert.Equal(bytes, File.ReadAllBytes(aside + suffix));
+        if (hadSharedMemory) Assert.True(File.Exists(aside + "-shm"));
+
+        using (var log = Log.Capture())
+        using (var reopened = SettingsStore.OpenFile(DbPath))
+        {
+            Assert.Empty(log.Errors);
+            Assert.Equal(42, reopened.GetInt("fresh"));
+        }
+    }
+
+    [Fact]
+    public void Corrupt_files_moved_aside_in_the_same_second_keep_separate_names()
+    {
+        for (var round = 0; round < 3; round++)
+        {
+            File.WriteAllText(CreateFolderFor(DbPath), "junk " + round);
+            using var log = Log.Capture();
+            SettingsStore.OpenFile(DbPath).Close();
+        }
+
+        var asides = Directory.GetFiles(Path.GetDirectoryName(DbPath)!, "settings.db.corrupt-*");
+        Assert.Equal(new[] { "junk 0", "junk 1", "junk 2" }, asides.Select(File.ReadAllText).Order());
+    }
+
+    [Fact]
+    public void Settings_facade_stands_in_with_memory_then_forwards_to_the_current_store()
+    {
+        try
+        {
+            Settings.Current = null;
+            Settings.SetInt("early", 3);
+            Assert.Equal(3, Settings.GetInt("early"));
+
+            using var store = SettingsStore.OpenFile(DbPath);
+            Settings.Current = store;
+            Assert.False(Settings.HasKey("early"));
+            Settings.SetString("name", "worm");
+            Settings.SetFloat("speed", 2.5f);
+            Settings.DeleteKey("speed");
+            Assert.Equal("worm", store.GetString("name"));
+            Assert.False(store.HasKey("speed"));
+            Settings.DeleteAll();
+            Assert.False(store.HasKey("name"));
+        }
+        finally
+        {
+            Settings.Current = null;
+        }
+    }
+
+    void WriteDamagedStore(string damage)
+    {
+        var random = new System.Random(1234);
+        CreateFolderFor(DbPath);
+        switch (damage)
+        {
+            case "garbage with stray -wal and -shm":
+                File.WriteAllText(DbPath, string.Concat(Enumerable.Repeat("these bytes were never a settings store. ", 200)));
+                File.WriteAllBytes(DbPath + "-wal", RandomBytes(random, 4096));
+                File.WriteAllBytes(DbPath + "-shm", RandomBytes(random, 32768));
+                break;
+            case "database header then junk":
+                var bytes = RandomBytes(random, 8192);
+                Encoding.ASCII.GetBytes("SQLite format 3\0").CopyTo(bytes, 0);
+                File.WriteAllBytes(DbPath, bytes);
+                break;
+            case "truncated to half":
+            case "truncated to 100 bytes":
+                using (var store = SettingsStore.OpenFile(DbPath))
+                {
+                    for (var i = 0; i < 300; i++) store.SetString($"key_{i}", new string('v', 40) + i);
+                }
+                var length = new FileInfo(DbPath).Length;
+                using (var file = new FileStream(DbPath, FileMode.Open))
+                    file.SetLength(damage == "truncated to half" ? length / 2 : 100);
+                break;
+            case "truncated to half beside a live log":
+                // Files copied while a store is open are what a crash leaves: recent writes only in the log.
+                var sourcePath = Path.Combine(folder, "source", "settings.db");
+                using (var store = SettingsStore.OpenFile(sourcePath))
+                {
+                    for (var i = 0; i < 300; i++) store.SetString($"key_{i}", new string('v', 40) + i);
+                    store.Checkpoint();
+                    for (var i = 300; i < 600; i++) store.SetString($"key_{i}", new string('w', 40) + i);
+                    foreach (var suffix in new[] { "", "-wal", "-shm" }) File.Copy(sourcePath + suffix, DbPath + suffix);
+                }
+                using (var file = new FileStream(DbPath, FileMode.Open))
+                    file.SetLength(file.Length / 2);
+                break;
+            case "key index page overwritten":
+                // Reading every row never touches the key index, so only an integrity check finds this.
+                using (var store = SettingsStore.OpenFile(DbPath))
+                {
+                    for (var i = 0; i < 300; i++) store.SetString($"key_{i}", new string('v', 40) + i);
+                }
+                long pageSize, indexPage;
+                using (var connection = OpenRaw(DbPath))
+                {
+                    pageSize = Scalar(connection, "PRAGMA page_size");
+                    indexPage = Scalar(connection, "SELECT rootpage FROM sqlite_schema WHERE type = 'index' AND tbl_name = 'settings'");
+                }
+                using (var file = new FileStream(DbPath, FileMode.Open))
+                {
+                    file.Position = (indexPage - 1) * pageSize;
+                    file.Write(RandomBytes(random, (int)pageSize));
+                }
+                break;
+            default:
+                using (var connection = OpenRaw(DbPath))
+                {
+                    Execute(connection, "CREATE TABLE settings (name TEXT)");
+                    Execute(connection, "INSERT INTO settings VALUES ('key_0')");
+                }
+                break;
+        }
+    }
+
+    static string CreateFolderFor(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        return path;
+    }
+
+    static byte[] RandomBytes(System.Random random, int count)
+    {
+        var bytes = new byte[count];
+        random.NextBytes(bytes);
+        return bytes;
+    }
+
+    static SqliteConnection OpenRaw(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    static long Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+
+    static string ProbeAssemblyPath()
+    {
+        var path = typeof(SettingsStoreTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(attribute => attribute.Key == "StoreProbePath").Value;
+        Assert.True(File.Exists(path), $"the store probe is not built at '{path}'");
+        return path!;
+    }
+}
