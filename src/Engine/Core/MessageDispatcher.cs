@@ -116,17 +116,20 @@ public sealed class MessageDispatcher
                 {
                     parameterless ??= method;
                 }
-                else if (parameters.Length == 1 && allowOneParameter && oneParameter == null)
+                else if (parameters.Length == 1 && allowOneParameter)
                 {
                     var parameterType = parameters[0].ParameterType;
                     var accepts = argumentType != null
                         ? parameterType.IsAssignableFrom(argumentType)
                         : parameters[0].HasDefaultValue || !parameterType.IsValueType || Nullable.GetUnderlyingType(parameterType) != null;
-                    if (accepts) oneParameter = method;
+                    // Of the forms that accept the argument the narrowest wins, whatever order they are declared in.
+                    if (accepts && (oneParameter == null || IsNarrower(parameterType, oneParameter.GetParameters()[0].ParameterType))) oneParameter = method;
                 }
             }
         }
         if (argumentType != null) return oneParameter ?? parameterless;
         return parameterless ?? oneParameter;
     }
+
+    static bool IsNarrower(Type candidate, Type chosen) => candidate != chosen && chosen.IsAssignableFrom(candidate);
 }

@@ -30,6 +30,7 @@ public sealed class Routine : IRecyclable
     internal bool ResumeOnRealTime;
     internal int WaitStartFrame;
     internal bool IsRunning;
+    internal bool IsWokenByEnd;
 
     public int Generation { get; internal set; }
 }
@@ -222,7 +223,7 @@ public sealed class RoutineScheduler
             {
                 if (routine.Stack.Count == 0)
                 {
-                    Finish(routine);
+                    End(routine);
                     return;
                 }
                 var top = routine.Stack.Peek();
@@ -277,9 +278,37 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>
+    /// A routine that ran to its end hands over at once to the routines waiting on its handle, so they go on in
+    /// this frame whether they come before or after it in the list.
+    /// </summary>
+    void End(Routine routine)
+    {
+        var hasWaiters = false;
+        foreach (var other in running)
+        {
+            if (other.IsRunning && other.Waiting is RoutineHandle awaited && awaited.Routine == routine)
+            {
+                other.IsWokenByEnd = true;
+                hasWaiters = true;
+            }
+        }
+        Finish(routine);
+        if (!hasWaiters) return;
+        // By index: the waiters may start routines, which are appended.
+        for (var i = 0; i < running.Count; i++)
+        {
+            var waiter = running[i];
+            if (!waiter.IsWokenByEnd) continue;
+            waiter.IsWokenByEnd = false;
+            if (IsOwnerAlive(waiter)) Advance(waiter);
+        }
+    }
+
     void Finish(Routine routine)
     {
         routine.IsRunning = false;
+        routine.IsWokenByEnd = false;
         routine.Stack.Clear();
         routine.Waiting = null;
         routine.Owner = null;

@@ -82,6 +82,13 @@ public sealed class Runtime
         return module;
     }
 
+    /// <summary>Adds a module ahead of all others, for devices that must be read before any other module runs.</summary>
+    public T AddModuleFirst<T>(T module) where T : RuntimeModule
+    {
+        modules.Insert(0, module);
+        return module;
+    }
+
     public T? GetModule<T>() where T : RuntimeModule
     {
         foreach (var module in modules)
@@ -151,6 +158,8 @@ public sealed class Runtime
             clock.RealtimeSinceStartup += realSeconds;
         }
         var frameSeconds = (float)Math.Min(Math.Max(realSeconds, 0.0), clock.MaxDeltaTime);
+        // The clamp is where a stall's backlog beyond the step cap is lost, so the step loop below never sees it.
+        if (realSeconds > clock.MaxDeltaTime && clock.TimeScale > 0f) ReportBacklogDropped();
         clock.FrameCount++;
         clock.UnscaledDeltaTime = frameSeconds;
         clock.FrameDeltaTime = frameSeconds * clock.TimeScale;
@@ -170,11 +179,7 @@ public sealed class Runtime
         {
             if (steps == Clock.MaxFixedStepsPerFrame)
             {
-                if (!backlogDropLogged)
-                {
-                    backlogDropLogged = true;
-                    Log.Warning($"The frame fell more than {Clock.MaxFixedStepsPerFrame} physics steps behind; the rest of the backlog was dropped");
-                }
+                ReportBacklogDropped();
                 clock.FixedBacklog = 0;
                 break;
             }
@@ -208,6 +213,13 @@ public sealed class Runtime
             }
         }
         clock.FixedStepFraction = (float)Math.Clamp(clock.FixedBacklog / clock.FixedDeltaTime, 0.0, 1.0);
+    }
+
+    void ReportBacklogDropped()
+    {
+        if (backlogDropLogged) return;
+        backlogDropLogged = true;
+        Log.Warning($"The frame fell more than {Clock.MaxFixedStepsPerFrame} physics steps behind; the rest of the backlog was dropped");
     }
 
     void RunPendingStarts()

@@ -82,7 +82,8 @@ public sealed class SceneRegistry
             if (operation.FramesLoaded < BackgroundLoadFrames)
             {
                 operation.FramesLoaded++;
-                operation.Progress = 0.9f * operation.FramesLoaded / BackgroundLoadFrames;
+                // The fraction first: 0.9f * 3 / 3 rounds to just under 0.9, and callers wait for progress >= 0.9.
+                operation.Progress = 0.9f * (operation.FramesLoaded / (float)BackgroundLoadFrames);
                 continue;
             }
             operation.Progress = 0.9f;

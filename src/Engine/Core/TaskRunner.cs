@@ -62,10 +62,10 @@ public sealed class SerialTasks : TaskSet
 public sealed class ParallelTasks : TaskSet
 {
     readonly List<RoutineHandle> handles = new();
-    WaitUntil? allDone;
+    object? waitingOn;
     bool started;
 
-    public override object? Current => allDone;
+    public override object? Current => waitingOn;
 
     public override bool MoveNext()
     {
@@ -80,20 +80,16 @@ public sealed class ParallelTasks : TaskSet
                 return false;
             }
             foreach (var task in tasks) handles.Add(owner.StartRoutine(task));
-            allDone = new WaitUntil(AllEnded);
-            if (!AllEnded()) return true;
         }
-        if (!AllEnded()) return true;
-        Complete();
-        return false;
-    }
-
-    bool AllEnded()
-    {
+        // Waiting on a running task's handle resumes the set the moment that task ends.
         foreach (var handle in handles)
         {
-            if (handle.IsRunning) return false;
+            if (!handle.IsRunning) continue;
+            waitingOn = handle;
+            return true;
         }
-        return true;
+        waitingOn = null;
+        Complete();
+        return false;
     }
 }
