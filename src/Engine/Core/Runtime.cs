@@ -112,7 +112,7 @@ public sealed class Runtime
         try
         {
             AdvanceClocks();
-            foreach (var module in modules) Guard(module.PollInput, module, "PollInput");
+            RunModules(ModulePhase.PollInput);
             RunFixedSteps();
             Clock.DeltaTime = Clock.FrameDeltaTime;
             RunPendingStarts();
@@ -123,17 +123,17 @@ public sealed class Runtime
             }
             Routines.ResumeFrame();
             DelayedCalls.Fire();
-            foreach (var module in modules) Guard(module.AfterUpdate, module, "AfterUpdate");
+            RunModules(ModulePhase.AfterUpdate);
             RefreshLists();
             foreach (var behaviour in lateList)
             {
                 if (behaviour.HasStarted && behaviour.IsActiveAndEnabled) Call(behaviour, Hook.LateUpdate);
             }
-            foreach (var module in modules) Guard(module.Draw, module, "Draw");
+            RunModules(ModulePhase.Draw);
             Routines.ResumeEndOfFrame();
             Destroyer.EndOfFrame();
             Scenes.EndOfFrame();
-            foreach (var module in modules) Guard(module.EndOfFrame, module, "EndOfFrame");
+            RunModules(ModulePhase.EndOfFrame);
         }
         finally
         {
@@ -195,17 +195,7 @@ public sealed class Runtime
                 {
                     if (behaviour.HasStarted && behaviour.IsActiveAndEnabled) Call(behaviour, Hook.FixedUpdate);
                 }
-                foreach (var module in modules)
-                {
-                    try
-                    {
-                        module.FixedStep(clock.FixedDeltaTime);
-                    }
-                    catch (Exception exception)
-                    {
-                        ReportException(exception, module.GetType().Name, "FixedStep");
-                    }
-                }
+                RunModules(ModulePhase.FixedStep);
             }
             finally
             {
@@ -213,6 +203,32 @@ public sealed class Runtime
             }
         }
         clock.FixedStepFraction = (float)Math.Clamp(clock.FixedBacklog / clock.FixedDeltaTime, 0.0, 1.0);
+    }
+
+    enum ModulePhase { PollInput, FixedStep, AfterUpdate, Draw, EndOfFrame }
+
+    /// <summary>Runs one phase of every module by index, so a module added by a callback joins at once; no delegate per call.</summary>
+    void RunModules(ModulePhase phase)
+    {
+        for (var i = 0; i < modules.Count; i++)
+        {
+            var module = modules[i];
+            try
+            {
+                switch (phase)
+                {
+                    case ModulePhase.PollInput: module.PollInput(); break;
+                    case ModulePhase.FixedStep: module.FixedStep(Clock.FixedDeltaTime); break;
+                    case ModulePhase.AfterUpdate: module.AfterUpdate(); break;
+                    case ModulePhase.Draw: module.Draw(); break;
+                    case ModulePhase.EndOfFrame: module.EndOfFrame(); break;
+                }
+            }
+            catch (Exception exception)
+            {
+                ReportException(exception, module.GetType().Name, phase.ToString());
+            }
+        }
     }
 
     void ReportBacklogDropped()
@@ -332,7 +348,7 @@ public sealed class Runtime
 
     internal void OnComponentAdded(Component component)
     {
-        foreach (var module in modules) module.OnComponentAdded(component);
+        for (var i = 0; i < modules.Count; i++) modules[i].OnComponentAdded(component);
         if (component is not Behaviour behaviour) return;
         behaviour.Hooks = BehaviourHooks.For(behaviour.GetType());
         behaviour.RunOrder = behaviour.Hooks.RunOrder;
@@ -379,22 +395,26 @@ public sealed class Runtime
 
     internal void OnObjectActivated(SceneObject sceneObject)
     {
-        foreach (var module in modules) module.OnObjectActivationChanged(sceneObject, true);
-        foreach (var component in sceneObject.components.ToArray())
+        for (var i = 0; i < modules.Count; i++) modules[i].OnObjectActivationChanged(sceneObject, true);
+        // By index, not a copy: spawning from a pool switches objects on and off often. A component added
+        // by a callback here was already woken by AddComponent, and Activate skips it.
+        var components = sceneObject.components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Behaviour behaviour && !behaviour.IsDestroyed && sceneObject.ActiveInHierarchy) Activate(behaviour);
+            if (components[i] is Behaviour behaviour && !behaviour.IsDestroyed && sceneObject.ActiveInHierarchy) Activate(behaviour);
         }
     }
 
     internal void OnObjectDeactivated(SceneObject sceneObject)
     {
-        foreach (var component in sceneObject.components.ToArray())
+        var components = sceneObject.components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is not Behaviour behaviour) continue;
+            if (components[i] is not Behaviour behaviour) continue;
             Routines.StopAll(behaviour);
             Deactivate(behaviour);
         }
-        foreach (var module in modules) module.OnObjectActivationChanged(sceneObject, false);
+        for (var i = 0; i < modules.Count; i++) modules[i].OnObjectActivationChanged(sceneObject, false);
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour behaviour)
@@ -406,7 +426,7 @@ public sealed class Runtime
 
     internal void NotifyLayerChanged(SceneObject sceneObject)
     {
-        foreach (var module in modules) module.OnLayerChanged(sceneObject);
+        for (var i = 0; i < modules.Count; i++) modules[i].OnLayerChanged(sceneObject);
     }
 
     /// <summary>The end of a component: its disable and destroy callbacks, then it leaves every list.</summary>
@@ -426,7 +446,7 @@ public sealed class Runtime
             pendingStart.Remove(behaviour);
             listsDirty = true;
         }
-        foreach (var module in modules) module.OnComponentRemoved(component);
+        for (var i = 0; i < modules.Count; i++) modules[i].OnComponentRemoved(component);
     }
 
     /// <summary>Application events: pause on minimise, focus on focus change.</summary>

@@ -23,7 +23,12 @@ public sealed class SceneObject : EngineObject
         if (parent != null)
         {
             layer = parent.SceneObject.layer;
-            Transform.SetParent(parent, false);
+            // A refused parent (a destroyed one) leaves the object at the root rather than nowhere.
+            if (!Transform.SetParent(parent, false))
+            {
+                Scene = runtime.Scenes.SceneForNewObjects;
+                Scene.AddRoot(this);
+            }
         }
         else
         {
@@ -276,9 +281,10 @@ public sealed class SceneObject : EngineObject
         var runtime = Runtime.Current;
         if (now) runtime.OnObjectActivated(this);
         else runtime.OnObjectDeactivated(this);
-        foreach (var child in Transform.children.ToArray())
+        var children = Transform.children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var childObject = child.SceneObject;
+            var childObject = children[i].SceneObject;
             childObject.OnHierarchyActivityMayHaveChanged(childObject.activeInHierarchy);
         }
     }
