@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Platform;
 using Gravelworm.Engine.Render;
 using Gravelworm.Engine.Store;
@@ -61,6 +62,8 @@ public static class Program
                 return 1;
             }
         }
+        // Headless runs read an empty script: nothing is held unless a script presses it.
+        InputModule.Ensure(runtime, window != null ? new RaylibInputSource() : new ScriptedInputSource());
 
         SceneManager.LoadScene(startScene);
         var screenshotFailed = false;
