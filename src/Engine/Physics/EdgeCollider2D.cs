@@ -1,0 +1,141 @@
+using System.Numerics;
+using Gravelworm.Engine.Core;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Gravelworm.Engine.Physics;
+
+/// <summary>
+/// An open chain of edges through local points, solid from both sides. Adjacent points beyond either end (ghost vertices)
+/// let a neighbouring chain meet this one without a bump under a wheel.
+/// </summary>
+public sealed class EdgeCollider2D : Collider2D
+{
+    List<Vector2> points = new() { new Vector2(-0.5f, 0f), new Vector2(0.5f, 0f) };
+    Vector2 adjacentStartPoint;
+    Vector2 adjacentEndPoint;
+    bool useAdjacentStartPoint;
+    bool useAdjacentEndPoint;
+    readonly Vertices scratch = new();
+
+    /// <summary>The chain's points as given, in the object's local space.</summary>
+    public IReadOnlyList<Vector2> Points => points;
+
+    /// <summary>How many edges the chain holds in the world; 0 when it is not built.</summary>
+    public int EdgeCount => Parts.Count == 0 ? 0 : Parts[0].Fixture.Shape.ChildCount;
+
+    /// <summary>A local point before the first one that the first edge blends towards; applied at the next rebuild.</summary>
+    public Vector2 AdjacentStartPoint
+    {
+        get => adjacentStartPoint;
+        set
+        {
+            if (!PhysicsMath.IsFinite(value) || adjacentStartPoint == value) return;
+            adjacentStartPoint = value;
+            MarkShapeDirty();
+        }
+    }
+
+    /// <summary>A local point after the last one that the last edge blends towards; applied at the next rebuild.</summary>
+    public Vector2 AdjacentEndPoint
+    {
+        get => adjacentEndPoint;
+        set
+        {
+            if (!PhysicsMath.IsFinite(value) || adjacentEndPoint == value) return;
+            adjacentEndPoint = value;
+            MarkShapeDirty();
+        }
+    }
+
+    public bool UseAdjacentStartPoint
+    {
+        get => useAdjacentStartPoint;
+        set
+        {
+            if (useAdjacentStartPoint == value) return;
+            useAdjacentStartPoint = value;
+            MarkShapeDirty();
+        }
+    }
+
+    public bool UseAdjacentEndPoint
+    {
+        get => useAdjacentEndPoint;
+        set
+        {
+            if (useAdjacentEndPoint == value) return;
+            useAdjacentEndPoint = value;
+            MarkShapeDirty();
+        }
+    }
+
+    /// <summary>Replaces the chain's points and rebuilds at once; unchanged points cost nothing. Non-finite points are refused with a log.</summary>
+    public void SetPoints(ReadOnlySpan<Vector2> localPoints)
+    {
+        foreach (var point in localPoints)
+        {
+            if (!PhysicsMath.IsFinite(point))
+            {
+                Log.Error($"{Describe()} refused a chain with a non-finite point");
+                return;
+            }
+        }
+        if (SamePoints(localPoints)) return;
+        points.Clear();
+        foreach (var point in localPoints) points.Add(point);
+        Rebuild();
+    }
+
+    bool SamePoints(ReadOnlySpan<Vector2> other)
+    {
+        if (other.Length != points.Count) return false;
+        for (var i = 0; i < other.Length; i++)
+        {
+            if (other[i] != points[i]) return false;
+        }
+        return true;
+    }
+
+    internal override bool BuildShapes(in Matrix3x2 frame, float shapeDensity, List<Shape> shapes)
+    {
+        scratch.Clear();
+        foreach (var point in points) scratch.Add(PhysicsMath.Apply(frame, point + Offset));
+        PolygonBuilder.RemoveRepeats(scratch, closed: false);
+        if (scratch.Count < 2)
+        {
+            Log.Error($"{Describe()} has {scratch.Count} distinct points; a chain needs at least 2 and builds no shape");
+            return false;
+        }
+        var start = PhysicsMath.Apply(frame, adjacentStartPoint + Offset);
+        var end = PhysicsMath.Apply(frame, adjacentEndPoint + Offset);
+        if (scratch.Count == 2)
+        {
+            var edge = new EdgeShape(scratch[0], scratch[1]);
+            if (useAdjacentStartPoint)
+            {
+                edge.Vertex0 = start;
+                edge.HasVertex0 = true;
+            }
+            if (useAdjacentEndPoint)
+            {
+                edge.Vertex3 = end;
+                edge.HasVertex3 = true;
+            }
+            shapes.Add(edge);
+            return true;
+        }
+        var chain = new ChainShape(scratch, false);
+        if (useAdjacentStartPoint) chain.PrevVertex = start;
+        if (useAdjacentEndPoint) chain.NextVertex = end;
+        shapes.Add(chain);
+        return true;
+    }
+
+    internal override void OnCloned()
+    {
+        base.OnCloned();
+        points = new List<Vector2>(points);
+    }
+}

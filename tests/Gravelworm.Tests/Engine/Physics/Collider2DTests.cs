@@ -1,0 +1,204 @@
+using System.Numerics;
+using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Physics;
+
+namespace Gravelworm.Tests.Engine.Physics;
+
+public sealed class Collider2DTests
+{
+    readonly PhysicsScene scene = new();
+    readonly List<string> journal = new();
+
+    [Fact]
+    public void Colliders_are_sized_by_world_scale_and_keep_their_given_size_readable()
+    {
+        var platform = new SceneObject("Platform");
+        platform.Transform.LocalScale = new Vector3(6f, 0.5f, 1f);
+        var box = platform.AddComponent<BoxCollider2D>();
+        var holder = new SceneObject("Holder");
+        holder.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        holder.Transform.Position2D = new Vector2(2.5f, 4f);
+        var ball = new SceneObject("Ball", holder.Transform);
+        ball.AddComponent<Rigidbody2D>();
+        var circle = ball.AddComponent<CircleCollider2D>();
+        circle.Radius = 0.25f;
+
+        scene.Seconds(2f);
+
+        Assert.Equal(Vector2.One, box.Size);
+        Assert.Equal(0.25f, circle.Radius);
+        Assert.Equal(0.5f, circle.WorldRadius);
+        Assert.Equal(2.5f, ball.Transform.Position.X, 0.01f);
+        Assert.Equal(0.25f + 0.5f, ball.Transform.Position.Y, 0.05f);
+
+        platform.Transform.LocalScale = new Vector3(4f, 0.5f, 1f);
+        scene.Seconds(2f);
+        Assert.True(ball.Transform.Position.Y < -2f, $"ball at {ball.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_disabled_collider_touches_nothing_and_a_trigger_lets_bodies_through_while_reporting(bool makeTrigger)
+    {
+        var floor = scene.Floor();
+        var ball = scene.Ball(new Vector2(0f, 2f));
+        ball.SceneObject.AddComponent(new ContactLog(journal));
+        scene.Seconds(1f);
+        Assert.Equal(0.5f, ball.Position.Y, 0.05f);
+
+        if (makeTrigger) floor.IsTrigger = true;
+        else floor.Enabled = false;
+        scene.Seconds(1f);
+
+        Assert.True(ball.Position.Y < -2f);
+        Assert.Equal(1, journal.Count(line => line == "Ball:CollisionExit:Floor"));
+        Assert.Equal(makeTrigger ? 1 : 0, journal.Count(line => line == "Ball:TriggerEnter:Floor"));
+        Assert.Equal(makeTrigger ? 1 : 0, journal.Count(line => line == "Ball:TriggerExit:Floor"));
+
+        floor.Enabled = true;
+        floor.IsTrigger = false;
+        ball.Position = new Vector2(0f, 2f);
+        ball.Velocity = Vector2.Zero;
+        scene.Seconds(1.5f);
+        Assert.Equal(0.5f, ball.Position.Y, 0.05f);
+    }
+
+    [Fact]
+    public void A_box_resting_on_a_slope_slides_once_its_friction_drops()
+    {
+        var angle = 20f * MathF.PI / 180f;
+        var slope = scene.Floor(name: "Slope");
+        slope.SetPoints(new[] { new Vector2(-20f * MathF.Cos(angle), -20f * MathF.Sin(angle)), new Vector2(20f * MathF.Cos(angle), 20f * MathF.Sin(angle)) });
+        var box = scene.Box(Vector2.Zero, Vector2.One);
+        box.Rotation = 20f;
+        box.Position = new Vector2(-0.5f * MathF.Sin(angle), 0.5f * MathF.Cos(angle) + 0.02f);
+        var collider = box.GetComponent<BoxCollider2D>()!;
+        collider.Friction = 1f;
+        scene.Seconds(1f);
+        var held = box.Position;
+        scene.Seconds(1f);
+        Assert.True(Vector2.Distance(held, box.Position) < 0.02f, $"moved {Vector2.Distance(held, box.Position)}");
+
+        collider.Friction = 0f;
+        scene.Seconds(1f);
+
+        Assert.True(Vector2.Distance(held, box.Position) > 1f, $"moved {Vector2.Distance(held, box.Position)}");
+        Assert.True(box.Position.X < held.X);
+    }
+
+    [Fact]
+    public void Bounciness_sends_a_ball_back_up()
+    {
+        scene.Floor();
+        var ball = scene.Ball(new Vector2(0f, 5f));
+        ball.GetComponent<CircleCollider2D>()!.Bounciness = 0.9f;
+        var highestAfterBounce = float.MinValue;
+        var bounced = false;
+        for (var step = 0; step < 120; step++)
+        {
+            scene.Steps(1);
+            if (ball.Velocity.Y > 0f) bounced = true;
+            if (bounced) highestAfterBounce = MathF.Max(highestAfterBounce, ball.Position.Y);
+        }
+        Assert.InRange(highestAfterBounce, 3.5f, 5f);
+    }
+
+    static Vector2[] Outline(string name)
+    {
+        if (name == "notch")
+        {
+            return new[]
+            {
+                new Vector2(-3f, 0f), new Vector2(3f, 0f), new Vector2(3f, 2f), new Vector2(1f, 2f),
+                new Vector2(1f, 1f), new Vector2(-1f, 1f), new Vector2(-1f, 2f), new Vector2(-3f, 2f),
+            };
+        }
+        var points = new Vector2[12];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var turn = (15f + 30f * i) * MathF.PI / 180f;
+            points[i] = new Vector2(2f * MathF.Cos(turn), 2f * MathF.Sin(turn));
+        }
+        return points;
+    }
+
+    [Theory]
+    [InlineData("twelve", true, 2f * 0.9659258f + 0.5f)]
+    [InlineData("notch", true, 1.5f)]
+    [InlineData("twelve", false, float.NaN)]
+    [InlineData("notch", false, float.NaN)]
+    public void Long_and_concave_outlines_never_break_a_step_split_they_collide_by_their_outline_refused_they_log(string outline, bool split, float restingHeight)
+    {
+        using var log = Log.Capture();
+        var shape = new SceneObject("Shape").AddComponent<PolygonCollider2D>();
+        shape.SplitsIntoConvexParts = split;
+        shape.SetPath(Outline(outline));
+        var ball = scene.Ball(new Vector2(0f, 5f));
+
+        scene.Seconds(2.5f);
+
+        Assert.Equal(outline == "twelve" ? 12 : 8, shape.Points.Count);
+        if (split)
+        {
+            Assert.True(shape.PartCount >= 2, $"parts {shape.PartCount}");
+            Assert.True(!log.Errors.Any(), string.Join("; ", log.Errors.Select(e => e.Text)));
+            Assert.Equal(restingHeight, ball.Position.Y, 0.05f);
+            Assert.Equal(0f, ball.Position.X, 0.05f);
+        }
+        else
+        {
+            Assert.Equal(0, shape.PartCount);
+            Assert.Contains(log.Errors, entry => entry.Text.Contains("'Shape'") && entry.Text.Contains("splitting is off"));
+            Assert.True(ball.Position.Y < -5f);
+        }
+    }
+
+    [Fact]
+    public void A_polygon_rebuilt_every_frame_keeps_covering_its_outline()
+    {
+        var shape = new SceneObject("Shape").AddComponent<PolygonCollider2D>();
+        var outline = Outline("notch");
+        for (var frame = 0; frame < 30; frame++)
+        {
+            var lift = frame * 0.1f;
+            var moved = outline.Select(point => point + new Vector2(0f, lift)).ToArray();
+            shape.SetPath(moved);
+            scene.Frames(1);
+            Assert.NotNull(Physics2D.OverlapPoint(new Vector2(-2f, 1.5f + lift)));
+            Assert.NotNull(Physics2D.OverlapPoint(new Vector2(0f, 0.5f + lift)));
+            Assert.Null(Physics2D.OverlapPoint(new Vector2(0f, 1.5f + lift)));
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fast_body_does_not_cross_a_thin_edge(bool isBullet)
+    {
+        scene.World.Gravity = Vector2.Zero;
+        scene.Floor(y: 0f, left: -2f, right: 2f);
+        var ball = scene.Ball(new Vector2(0f, 3f), 0.1f);
+        ball.IsBullet = isBullet;
+        ball.Velocity = new Vector2(0f, -95f);
+
+        scene.Seconds(0.5f);
+
+        Assert.True(ball.Position.Y > 0f, $"ball at {ball.Position}");
+    }
+
+    [Fact]
+    public void A_bullet_does_not_cross_a_thin_moving_plank()
+    {
+        scene.World.Gravity = Vector2.Zero;
+        var plank = scene.Box(Vector2.Zero, new Vector2(4f, 0.05f), "Plank");
+        plank.Mass = 1000f;
+        var ball = scene.Ball(new Vector2(0f, 3f), 0.1f);
+        ball.IsBullet = true;
+        ball.Velocity = new Vector2(0f, -95f);
+
+        scene.Seconds(0.3f);
+
+        Assert.True(ball.Position.Y > plank.Position.Y, $"ball at {ball.Position}, plank at {plank.Position}");
+    }
+}
