@@ -39,6 +39,7 @@ public static class Program
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, UsesWallClock = !options.Headless });
         runtime.Screen.Set(options.Width, options.Height);
+        PhysicsLayers.Apply();
         GameScenes.RegisterAll();
 
         var startScene = options.SceneName ?? GameScenes.Splash;

@@ -10,5 +10,6 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(Splash, TitleCardScene.Build);
+        DemoWorld.Register();
     }
 }
