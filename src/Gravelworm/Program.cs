@@ -21,7 +21,7 @@ public static class Program
         {
             return UsageError(error ?? "bad options");
         }
-        if (options.Script != null)
+        if (options.Script != null && RunScripts.Create(options.Script) == null)
         {
             return UsageError($"unknown script '{options.Script}'");
         }
@@ -42,7 +42,8 @@ public static class Program
         PhysicsLayers.Apply();
         GameScenes.RegisterAll();
 
-        var startScene = options.SceneName ?? GameScenes.Splash;
+        var script = options.Script != null ? RunScripts.Create(options.Script) : null;
+        var startScene = options.SceneName ?? script?.SceneName ?? GameScenes.Splash;
         if (runtime.Scenes.IndexOf(startScene) < 0)
         {
             return UsageError($"unknown scene '{startScene}'");
@@ -63,10 +64,12 @@ public static class Program
                 return 1;
             }
         }
-        // Headless runs read an empty script: nothing is held unless a script presses it.
-        InputModule.Ensure(runtime, window != null ? new RaylibInputSource() : new ScriptedInputSource());
+        // Headless runs and scripted runs read scripted input (empty unless a script presses keys), in a window too.
+        var scriptedInput = new ScriptedInputSource();
+        InputModule.Ensure(runtime, window != null && script == null ? new RaylibInputSource() : scriptedInput);
 
         SceneManager.LoadScene(startScene);
+        script?.Begin(runtime, scriptedInput);
         var screenshotFailed = false;
         while (!runtime.IsQuitRequested)
         {
@@ -78,6 +81,8 @@ public static class Program
                 else if (options.ScreenshotEvery is { } every && frame % every == 0) window.CaptureNextFrame(CommandLine.NumberedPath(options.ScreenshotPath, frame));
             }
             runtime.Step();
+            script?.AfterFrame(runtime);
+            if (script is { IsFinished: true }) isLast = true;
             if (isLast)
             {
                 if (window != null && options.ScreenshotPath != null) screenshotFailed = !window.LastCaptureSucceeded;
@@ -94,6 +99,10 @@ public static class Program
 
         runtime.Shutdown();
         Settings.Current.Close();
+        if (script != null)
+        {
+            foreach (var (name, value) in script.Figures()) Console.Out.WriteLine($"{name}: {value}");
+        }
         Console.Out.WriteLine($"frame.exceptions: {runtime.ExceptionCount.ToString(CultureInfo.InvariantCulture)}");
         return screenshotFailed ? 1 : 0;
     }
