@@ -67,6 +67,8 @@ public static class Program
         // Headless runs and scripted runs read scripted input (empty unless a script presses keys), in a window too.
         var scriptedInput = new ScriptedInputSource();
         InputModule.Ensure(runtime, window != null && script == null ? new RaylibInputSource() : scriptedInput);
+        // Headless, the draw pass still builds each camera's list; only a window draws them.
+        RenderModule.Ensure(runtime);
 
         SceneManager.LoadScene(startScene);
         script?.Begin(runtime, scriptedInput);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Render;
+using Gravelworm.Engine.Render.Art;
 
 namespace Gravelworm.Engine.Assets;
 
@@ -94,6 +96,18 @@ public static class Resources
     /// <summary>Builds the prefab at this path and places its root at this world position and rotation before it wakes; null and logged on failure.</summary>
     public static SceneObject? Instantiate(string path, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         PrefabRegistry.Current.Build(path, parent, hasPose: true, position, rotation, leaveInactive: false);
+
+    /// <summary>Registers a sprite at this path for the current runtime; false and logged for a refused path or one already registered.</summary>
+    public static bool RegisterSprite(string path, Sprite sprite) => SpriteRegistry.Current.Register(path, sprite);
+
+    /// <summary>The sprite registered at this path in the current runtime; null, logged, when refused or missing.</summary>
+    public static Sprite? LoadSprite(string path) => SpriteRegistry.Current.Load(path);
+
+    /// <summary>True when a sprite is registered at this path in the current runtime.</summary>
+    public static bool HasSprite(string path) => SpriteRegistry.Current.Has(path);
+
+    /// <summary>Forgets every sprite of the current runtime.</summary>
+    public static void ClearSprites() => SpriteRegistry.Current.Clear();
 
     /// <summary>Copies an object tree under the parent (see <see cref="ObjectCopier"/>); null and logged when the original is destroyed.</summary>
     public static SceneObject? Instantiate(SceneObject original, Transform? parent = null) => ObjectCopier.Instantiate(original, parent);

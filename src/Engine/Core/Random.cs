@@ -25,16 +25,17 @@ public sealed class SeededRandomSource : IRandomSource
 }
 
 /// <summary>
-/// The engine's random draws. An integer range excludes its upper bound, a float range includes both,
-/// and a range whose upper bound is not above its lower one gives the lower bound. Main thread only.
+/// A stream of random draws with the engine's range rules: an integer range excludes its upper bound, a float range
+/// includes both, and a range whose upper bound is not above its lower one gives the lower bound.
 /// </summary>
-public static class Random
+public sealed class RandomStream
 {
-    // Seeded from the start so a run that never calls InitState still replays identically.
-    static IRandomSource source = new SeededRandomSource(0);
+    IRandomSource source;
+
+    public RandomStream(IRandomSource source) => this.source = source;
 
     /// <summary>The source every draw uses; set it to replay chosen values, never to null.</summary>
-    public static IRandomSource Source
+    public IRandomSource Source
     {
         get => source;
         set
@@ -44,24 +45,21 @@ public static class Random
         }
     }
 
-    /// <summary>Replaces the source with a fresh one seeded with seed, so the draws that follow repeat for the same seed.</summary>
-    public static void InitState(int seed) => source = new SeededRandomSource(seed);
-
     /// <summary>Returns an integer from min up to but not including max, or min when max is not above min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : source.NextInt(min, max);
+    public int Range(int min, int max) => max <= min ? min : source.NextInt(min, max);
 
     /// <summary>Returns a float from min to max, both included, or min when max is not above min.</summary>
-    public static float Range(float min, float max)
+    public float Range(float min, float max)
     {
         if (max <= min) return min;
         return Lerp(min, max, source.NextDouble());
     }
 
     /// <summary>A float from 0 to 1, both included.</summary>
-    public static float value => Lerp(0f, 1f, source.NextDouble());
+    public float Value => Lerp(0f, 1f, source.NextDouble());
 
     /// <summary>A point spread evenly over the disc of radius 1 around the origin; always takes exactly two draws.</summary>
-    public static Vector2 insideUnitCircle
+    public Vector2 InsideUnitCircle
     {
         get
         {
@@ -78,4 +76,47 @@ public static class Random
         var result = (float)(min + ((double)max - min) * t);
         return Math.Clamp(result, min, max);
     }
+}
+
+/// <summary>
+/// The engine's random draws (see <see cref="RandomStream"/> for the range rules). Game rules draw from the main
+/// stream; visual effects draw from <see cref="Effects"/>, so tuning a particle burst never shifts what the game
+/// draws next and a replayed run stays the same. Main thread only.
+/// </summary>
+public static class Random
+{
+    // Seeded from the start so a run that never calls InitState still replays identically.
+    static readonly RandomStream game = new(new SeededRandomSource(0));
+    static readonly RandomStream effects = new(new SeededRandomSource(EffectsSeed(0)));
+
+    /// <summary>The source every game draw uses; set it to replay chosen values, never to null.</summary>
+    public static IRandomSource Source
+    {
+        get => game.Source;
+        set => game.Source = value;
+    }
+
+    /// <summary>The stream that particles and other effects draw from.</summary>
+    public static RandomStream Effects => effects;
+
+    /// <summary>Reseeds both streams, so the draws that follow repeat for the same seed.</summary>
+    public static void InitState(int seed)
+    {
+        game.Source = new SeededRandomSource(seed);
+        effects.Source = new SeededRandomSource(EffectsSeed(seed));
+    }
+
+    /// <summary>Returns an integer from min up to but not including max, or min when max is not above min.</summary>
+    public static int Range(int min, int max) => game.Range(min, max);
+
+    /// <summary>Returns a float from min to max, both included, or min when max is not above min.</summary>
+    public static float Range(float min, float max) => game.Range(min, max);
+
+    /// <summary>A float from 0 to 1, both included.</summary>
+    public static float value => game.Value;
+
+    /// <summary>A point spread evenly over the disc of radius 1 around the origin; always takes exactly two draws.</summary>
+    public static Vector2 insideUnitCircle => game.InsideUnitCircle;
+
+    static int EffectsSeed(int seed) => unchecked(seed * 31 + 0x5EED);
 }

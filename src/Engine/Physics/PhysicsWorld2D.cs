@@ -35,6 +35,7 @@ public sealed class PhysicsWorld2D : RuntimeModule
     internal readonly ContactTracker Contacts;
     internal readonly PhysicsQueries Queries;
     internal float LastStepSeconds = 0.02f;
+    readonly PoseInterpolator interpolator;
 
     PhysicsWorld2D(Runtime runtime)
     {
@@ -47,6 +48,7 @@ public sealed class PhysicsWorld2D : RuntimeModule
         contactManager.ContactFilter = Filter.AllowsContact;
         Contacts = new ContactTracker(this, runtime);
         Queries = new PhysicsQueries(this);
+        interpolator = new PoseInterpolator(bodies, colliders);
     }
 
     /// <summary>The runtime's physics, added to it (and given the physics components already in its scenes) on first use.</summary>
@@ -80,6 +82,13 @@ public sealed class PhysicsWorld2D : RuntimeModule
 
     /// <summary>What queries do about triggers when a query says <see cref="QueryTriggers.UseGlobal"/>; they hit them unless set.</summary>
     public QueryTriggers DefaultQueryTriggers { get; set; } = QueryTriggers.Hit;
+
+    /// <summary>
+    /// While true (the default) moving bodies are drawn between their last two steps: after Update their transforms
+    /// show the pose that far between them (<see cref="Time.fixedStepFraction"/>), and at the end of the frame the step
+    /// pose again. Body queries always give the step pose; the simulation is the same either way.
+    /// </summary>
+    public bool InterpolatePoses { get; set; } = true;
 
     /// <summary>Fixed steps simulated so far.</summary>
     public int StepCount { get; private set; }
@@ -162,6 +171,13 @@ public sealed class PhysicsWorld2D : RuntimeModule
 
     public bool IsCollisionIgnored(Collider2D a, Collider2D b) => a.World == this && b.World == this && Filter.IsIgnored(a, b);
 
+    public override void AfterUpdate()
+    {
+        if (InterpolatePoses) interpolator.ShowDrawnPoses(runtime.Clock.FixedStepFraction);
+    }
+
+    public override void EndOfFrame() => interpolator.RestoreStepPoses();
+
     public override void FixedStep(float stepSeconds)
     {
         if (!(stepSeconds > 0f)) return;
@@ -227,6 +243,8 @@ public sealed class PhysicsWorld2D : RuntimeModule
                 continue;
             }
             rigidbody.VelocityBeforeStep = PhysicsMath.ToEngine(body.LinearVelocity);
+            rigidbody.PreviousPosition = body.Position;
+            rigidbody.PreviousAngle = body.Rotation;
             if (body.BodyType != BodyType.Dynamic) continue;
             var scale = rigidbody.GravityScale;
             // The solver only switches gravity on or off per body; other scales are a force of the same size.
@@ -315,7 +333,12 @@ public sealed class PhysicsWorld2D : RuntimeModule
         rigidbody.WrittenPosition = position;
         rigidbody.WrittenAngle = angle;
         rigidbody.HasWrittenPose = true;
-        var transform = rigidbody.Transform;
+        ApplyPose(rigidbody.Transform, position, angle);
+    }
+
+    /// <summary>Puts a body pose on its transform: x and y from the position, z kept, the z angle set and the other angles kept.</summary>
+    internal static void ApplyPose(Transform transform, AVector2 position, float angle)
+    {
         var z = transform.Position.Z;
         transform.Position = new Vector3(position.X, position.Y, z);
         var rotation = transform.Rotation;
@@ -349,6 +372,9 @@ public sealed class PhysicsWorld2D : RuntimeModule
         rigidbody.HasWrittenPose = true;
         rigidbody.LastGoodPosition = target;
         rigidbody.LastGoodAngle = angle;
+        // A teleport is never drawn as a slide from where the body was.
+        rigidbody.PreviousPosition = target;
+        rigidbody.PreviousAngle = angle;
         if (body.Position == target && body.Rotation == angle) return;
         body.SetTransformIgnoreContacts(ref target, angle);
         body.Awake = true;
@@ -367,6 +393,8 @@ public sealed class PhysicsWorld2D : RuntimeModule
         lastTeleported = body;
         rigidbody.LastGoodPosition = position;
         rigidbody.LastGoodAngle = angle;
+        rigidbody.PreviousPosition = position;
+        rigidbody.PreviousAngle = angle;
         rigidbody.HasWrittenPose = false;
         WritePose(rigidbody);
         rigidbody.SeenVersion = rigidbody.Transform.Version;
@@ -784,6 +812,8 @@ public sealed class PhysicsWorld2D : RuntimeModule
         rigidbody.HasWrittenPose = true;
         rigidbody.LastGoodPosition = body.Position;
         rigidbody.LastGoodAngle = angle;
+        rigidbody.PreviousPosition = body.Position;
+        rigidbody.PreviousAngle = angle;
 
         // Colliders below that stood alone, or sat on a body higher up, now belong to this one.
         colliderScratch.Clear();

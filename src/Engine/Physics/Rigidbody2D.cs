@@ -49,6 +49,9 @@ public sealed class Rigidbody2D : Component
     internal float LastGoodAngularVelocity;
     internal Vector2 VelocityBeforeStep;
     internal int HierarchyDepth;
+    internal AVector2 PreviousPosition;
+    internal float PreviousAngle;
+    internal bool ShowsDrawnPose;
 
     public BodyType2D BodyType
     {
@@ -383,5 +386,6 @@ public sealed class Rigidbody2D : Component
         Serial = 0;
         Body = null;
         HasWrittenPose = false;
+        ShowsDrawnPose = false;
     }
 }

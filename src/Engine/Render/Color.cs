@@ -20,4 +20,22 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
     }
 
     public Color WithAlpha(byte alpha) => this with { A = alpha };
+
+    /// <summary>Channel by channel product, as a tint darkens what it is applied to.</summary>
+    public static Color operator *(Color a, Color b) => new(
+        (byte)((a.R * b.R + 127) / 255),
+        (byte)((a.G * b.G + 127) / 255),
+        (byte)((a.B * b.B + 127) / 255),
+        (byte)((a.A * b.A + 127) / 255));
+
+    /// <summary>From a to b by the factor t, limited to [0, 1], channel by channel.</summary>
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = t < 0f ? 0f : t > 1f ? 1f : t;
+        return new Color(
+            (byte)MathF.Round(a.R + (b.R - a.R) * t),
+            (byte)MathF.Round(a.G + (b.G - a.G) * t),
+            (byte)MathF.Round(a.B + (b.B - a.B) * t),
+            (byte)MathF.Round(a.A + (b.A - a.A) * t));
+    }
 }

@@ -8,10 +8,11 @@ using RayColor = Raylib_cs.Color;
 namespace Gravelworm.Engine.Render;
 
 /// <summary>
-/// The window: opens it, turns its events into application events, draws the frame and reads it back
-/// for screenshots. Raylib stays inside this file; the rest of the engine sees screen points with y up.
+/// The window: opens it, turns its events into application events, draws the frame (clear, sky, the cameras' lists,
+/// screen texts) and reads it back for screenshots at the end of the frame, before it is shown. Raylib stays inside
+/// this file and its painter; the rest of the engine sees screen points with y up.
 /// </summary>
-public sealed class RaylibWindow : RuntimeModule
+public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
 {
     public const float ReferenceHeight = 720f;
 
@@ -26,6 +27,10 @@ public sealed class RaylibWindow : RuntimeModule
     bool isOpen;
     string? capturePath;
     bool lastCaptureSucceeded;
+    bool frameOpen;
+    readonly RaylibDrawListPainter painter = new();
+    readonly List<Action<Texture2D?>> pixelRequests = new();
+    readonly List<Action<Texture2D?>> servingRequests = new();
 
     public RaylibWindow(Runtime runtime, int width, int height, string title, string? fontPath, bool capFrameRate)
     {
@@ -51,7 +56,7 @@ public sealed class RaylibWindow : RuntimeModule
 
     public bool IsOpen => isOpen;
 
-    /// <summary>Reads the next drawn frame back before it is shown and writes it as PNG to this path.</summary>
+    /// <summary>Reads the next drawn frame back at the end of that frame, before it is shown, and writes it as PNG to this path.</summary>
     public void CaptureNextFrame(string path) => capturePath = path;
 
     public bool LastCaptureSucceeded => lastCaptureSucceeded;
@@ -114,32 +119,136 @@ public sealed class RaylibWindow : RuntimeModule
 
     public override void Draw()
     {
-        if (!isOpen) return;
+        // With a draw pass the pass hands over the cameras; this fallback draws the screen components alone.
+        if (!isOpen || runtime.GetModule<RenderModule>() != null) return;
+        DrawFrame(ReadOnlySpan<Camera>.Empty);
+    }
+
+    void IRenderBackend.DrawFrame(ReadOnlySpan<Camera> cameras)
+    {
+        if (isOpen) DrawFrame(cameras);
+    }
+
+    /// <summary>Clear, sky, each camera's world, then screen texts; the frame stays open for reads until the end of the frame.</summary>
+    void DrawFrame(ReadOnlySpan<Camera> cameras)
+    {
+        if (frameOpen) return;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
+        frameOpen = true;
+        Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(new RayColor(0, 0, 0, 255));
-        foreach (var backdrop in backdrops)
+        var skyDrawn = false;
+        foreach (var camera in cameras)
         {
-            if (!backdrop.SceneObject.ActiveInHierarchy) continue;
-            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(backdrop.Top), ToRay(backdrop.Bottom));
+            var list = camera.FrameList;
+            var projection = camera.FrameProjection;
+            var fullScreen = projection.PixelX <= 0f && projection.PixelY <= 0f && projection.PixelWidth >= width && projection.PixelHeight >= height;
+            if (camera.ClearFlags == CameraClearFlags.SolidColor)
+            {
+                var clear = camera.ClearColor;
+                if (fullScreen) Raylib.ClearBackground(new RayColor(clear.R, clear.G, clear.B, (byte)255));
+                else RaylibDrawListPainter.Fill(projection.PixelX, projection.PixelY, projection.PixelWidth, projection.PixelHeight, height, clear);
+            }
+            // The sky sits over the first camera's clear and under every world.
+            if (!skyDrawn)
+            {
+                DrawBackdrops(width, height);
+                skyDrawn = true;
+            }
+            if (list == null || list.Commands.Count == 0) continue;
+            if (!fullScreen)
+            {
+                var top = height - (projection.PixelY + projection.PixelHeight);
+                Raylib.BeginScissorMode((int)projection.PixelX, (int)top, (int)projection.PixelWidth, (int)projection.PixelHeight);
+            }
+            painter.Paint(list, projection, height);
+            if (!fullScreen) Raylib.EndScissorMode();
         }
+        if (!skyDrawn) DrawBackdrops(width, height);
         var scale = height / ReferenceHeight;
         foreach (var text in texts)
         {
             if (!text.SceneObject.ActiveInHierarchy || text.Text.Length == 0) continue;
             DrawText(text, width, height, scale);
         }
+    }
+
+    void DrawBackdrops(int width, int height)
+    {
+        foreach (var backdrop in backdrops)
+        {
+            if (!backdrop.SceneObject.ActiveInHierarchy) continue;
+            Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(backdrop.Top), ToRay(backdrop.Bottom));
+        }
+    }
+
+    /// <summary>Reads and writes what was asked of this frame, then shows it: everything drawn this frame is in it.</summary>
+    public override void EndOfFrame()
+    {
+        if (!frameOpen) return;
+        Rlgl.DrawRenderBatchActive();
         if (capturePath != null)
         {
-            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             lastCaptureSucceeded = Raylib.ExportImage(image, capturePath);
             if (!lastCaptureSucceeded) Log.Error($"Could not write the screenshot '{capturePath}'");
             Raylib.UnloadImage(image);
             capturePath = null;
         }
+        if (pixelRequests.Count > 0)
+        {
+            // The callbacks run with the frame still open; one that asks again is served next frame.
+            servingRequests.AddRange(pixelRequests);
+            pixelRequests.Clear();
+            var read = TryReadPixels(out var image);
+            foreach (var request in servingRequests)
+            {
+                try
+                {
+                    request(read ? image : null);
+                }
+                catch (Exception exception)
+                {
+                    runtime.ReportException(exception, "ScreenCapture", "RequestFramePixels callback");
+                }
+            }
+            servingRequests.Clear();
+        }
+        frameOpen = false;
         Raylib.EndDrawing();
+    }
+
+    bool IFrameReader.IsFrameDrawn => frameOpen;
+
+    void IFrameReader.RequestPixels(Action<Texture2D?> onRead) => pixelRequests.Add(onRead);
+
+    void IFrameReader.RequestFile(string path) => CaptureNextFrame(path);
+
+    bool IFrameReader.TryReadPixels(out Texture2D? image) => TryReadPixels(out image);
+
+    unsafe bool TryReadPixels(out Texture2D? image)
+    {
+        image = null;
+        Rlgl.DrawRenderBatchActive();
+        var screen = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (screen.Data == null || screen.Width <= 0 || screen.Height <= 0 || screen.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Log.Error("Screen capture failed: the screen could not be read back");
+                return false;
+            }
+            var pixels = new byte[screen.Width * screen.Height * 4];
+            new ReadOnlySpan<byte>(screen.Data, pixels.Length).CopyTo(pixels);
+            image = new Texture2D("screen", screen.Width, screen.Height, pixels);
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(screen);
+        }
     }
 
     void DrawText(ScreenText text, int width, int height, float scale)
@@ -169,6 +278,12 @@ public sealed class RaylibWindow : RuntimeModule
     public override void Shutdown()
     {
         if (!isOpen) return;
+        if (frameOpen)
+        {
+            frameOpen = false;
+            Raylib.EndDrawing();
+        }
+        painter.Release();
         if (hasFont) Raylib.UnloadFont(font);
         Raylib.CloseWindow();
         isOpen = false;

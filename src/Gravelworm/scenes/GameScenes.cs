@@ -11,5 +11,6 @@ public static class GameScenes
     {
         SceneManager.Register(Splash, TitleCardScene.Build);
         DemoWorld.Register();
+        RenderDemoScene.Register();
     }
 }

@@ -109,6 +109,22 @@ public sealed class RandomTests : IDisposable
         Assert.InRange((sum / draws).Length(), 0f, 0.02f);
     }
 
+    [Fact]
+    public void Effect_draws_leave_the_game_stream_untouched()
+    {
+        var undisturbed = Sequence(11);
+        Random.InitState(11);
+        var firstGameDraw = Random.Range(0, 1000);
+        for (int draw = 0; draw < 50; draw++) Random.Effects.Range(0f, 1f);
+        Assert.Equal(undisturbed[0], firstGameDraw);
+        Assert.Equal(undisturbed[1], Random.Range(-1f, 1f));
+
+        Random.InitState(11);
+        var effectsOnce = Random.Effects.Value;
+        Random.InitState(11);
+        Assert.Equal(effectsOnce, Random.Effects.Value);
+    }
+
     static List<float> Sequence(int seed)
     {
         Random.InitState(seed);

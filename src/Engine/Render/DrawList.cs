@@ -1,0 +1,123 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Gravelworm.Engine.Render;
+
+/// <summary>One corner of a drawn triangle: a world position, a texture coordinate and a tint.</summary>
+public struct DrawVertex
+{
+    public Vector3 Position;
+    public Vector2 Uv;
+    public Color Color;
+
+    public DrawVertex(Vector3 position, Vector2 uv, Color color)
+    {
+        Position = position;
+        Uv = uv;
+        Color = color;
+    }
+}
+
+/// <summary>Where a batch of triangles sits in the draw order: sorting layer, order in layer, farther z first, creation.</summary>
+public readonly record struct SortKey(int LayerIndex, int Order, float Depth, int CreationId) : IComparable<SortKey>
+{
+    public int CompareTo(SortKey other)
+    {
+        var byLayer = LayerIndex.CompareTo(other.LayerIndex);
+        if (byLayer != 0) return byLayer;
+        var byOrder = Order.CompareTo(other.Order);
+        if (byOrder != 0) return byOrder;
+        // Larger z is farther from the camera and draws first.
+        var byDepth = other.Depth.CompareTo(Depth);
+        if (byDepth != 0) return byDepth;
+        return CreationId.CompareTo(other.CreationId);
+    }
+}
+
+/// <summary>A run of triangles (three vertices each) sharing a texture (null: untextured) and a sort key.</summary>
+public struct DrawCommand
+{
+    public SortKey Key;
+    public Texture2D? Texture;
+    public int FirstVertex;
+    public int VertexCount;
+    public string Source;
+
+    /// <summary>The order the command was begun in, so commands with equal keys keep it when sorted.</summary>
+    public int Sequence;
+}
+
+/// <summary>
+/// The frame's triangles in world space, gathered from the renderers and sorted; the window backend draws it,
+/// tests read it. Its buffers are reused from frame to frame.
+/// </summary>
+public sealed class DrawList
+{
+    readonly List<DrawVertex> vertices = new();
+    readonly List<DrawCommand> commands = new();
+    bool open;
+    int nextSequence;
+    DrawCommand current;
+
+    public IReadOnlyList<DrawVertex> Vertices => vertices;
+    public IReadOnlyList<DrawCommand> Commands => commands;
+
+    internal ReadOnlySpan<DrawVertex> VertexSpan => CollectionsMarshal.AsSpan(vertices);
+    internal ReadOnlySpan<DrawCommand> CommandSpan => CollectionsMarshal.AsSpan(commands);
+
+    /// <summary>How many triangles the list holds.</summary>
+    public int TriangleCount => vertices.Count / 3;
+
+    public void Clear()
+    {
+        vertices.Clear();
+        commands.Clear();
+        open = false;
+        nextSequence = 0;
+    }
+
+    /// <summary>Starts a command; the triangles added until <see cref="End"/> belong to it.</summary>
+    public void Begin(SortKey key, Texture2D? texture, string source)
+    {
+        if (open) End();
+        current = new DrawCommand { Key = key, Texture = texture, FirstVertex = vertices.Count, Source = source, Sequence = nextSequence++ };
+        open = true;
+    }
+
+    public void AddTriangle(in DrawVertex a, in DrawVertex b, in DrawVertex c)
+    {
+        vertices.Add(a);
+        vertices.Add(b);
+        vertices.Add(c);
+    }
+
+    /// <summary>Adds a quad as two triangles, corners in order bottom-left, bottom-right, top-right, top-left.</summary>
+    public void AddQuad(in DrawVertex bottomLeft, in DrawVertex bottomRight, in DrawVertex topRight, in DrawVertex topLeft)
+    {
+        AddTriangle(bottomLeft, bottomRight, topRight);
+        AddTriangle(bottomLeft, topRight, topLeft);
+    }
+
+    public void End()
+    {
+        if (!open) return;
+        open = false;
+        current.VertexCount = vertices.Count - current.FirstVertex;
+        if (current.VertexCount > 0) commands.Add(current);
+    }
+
+    /// <summary>Sorts the commands into draw order (a stable sort on the key).</summary>
+    public void Sort()
+    {
+        if (open) End();
+        commands.Sort(drawOrder);
+    }
+
+    // The list sort is not stable, so the begin order breaks ties: a renderer's own commands keep their order.
+    // A cached delegate: sorting through a comparer object would wrap it in a new delegate on every sort.
+    static readonly Comparison<DrawCommand> drawOrder = static (a, b) =>
+    {
+        var byKey = a.Key.CompareTo(b.Key);
+        return byKey != 0 ? byKey : a.Sequence.CompareTo(b.Sequence);
+    };
+}

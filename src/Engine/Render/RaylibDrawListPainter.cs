@@ -1,0 +1,109 @@
+using Raylib_cs;
+using RayColor = Raylib_cs.Color;
+using RayTexture = Raylib_cs.Texture2D;
+
+namespace Gravelworm.Engine.Render;
+
+/// <summary>
+/// Draws a camera's sorted list through the drawing library's batched immediate mode: world vertices are projected to
+/// screen pixels on the processor, and y is turned down here, the only place that knows the library counts from the
+/// top. Textures go up to the graphics card the first time they are drawn and again when their version changes.
+/// </summary>
+internal sealed class RaylibDrawListPainter
+{
+    readonly List<Texture2D> uploaded = new();
+    uint whiteTextureId;
+
+    /// <summary>Draws the list within the camera's viewport; the screen is screenHeight pixels high.</summary>
+    public void Paint(DrawList list, in CameraProjection projection, int screenHeight)
+    {
+        if (whiteTextureId == 0) whiteTextureId = Rlgl.GetTextureIdDefault();
+        var vertices = list.VertexSpan;
+        var commands = list.CommandSpan;
+        for (var c = 0; c < commands.Length; c++)
+        {
+            ref readonly var command = ref commands[c];
+            var textureId = command.Texture != null ? Upload(command.Texture) : whiteTextureId;
+            // Triangles go as quads with the last corner repeated, the mode the library keeps its texture across
+            // batch changes in; culling is off, so either winding shows.
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(textureId);
+            var end = command.FirstVertex + command.VertexCount;
+            for (var i = command.FirstVertex; i + 2 < end; i += 3)
+            {
+                ref readonly var a = ref vertices[i];
+                ref readonly var b = ref vertices[i + 1];
+                ref readonly var c3 = ref vertices[i + 2];
+                if (!projection.TryWorldToScreen(a.Position, out var ax, out var ay)) continue;
+                if (!projection.TryWorldToScreen(b.Position, out var bx, out var by)) continue;
+                if (!projection.TryWorldToScreen(c3.Position, out var cx, out var cy)) continue;
+                Rlgl.CheckRenderBatchLimit(4);
+                Put(a, ax, screenHeight - ay);
+                Put(b, bx, screenHeight - by);
+                Put(c3, cx, screenHeight - cy);
+                Put(c3, cx, screenHeight - cy);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    static void Put(in DrawVertex vertex, float x, float y)
+    {
+        var color = vertex.Color;
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(vertex.Uv.X, vertex.Uv.Y);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    /// <summary>The card's id for the texture, uploading it when new or changed; the white texture when the upload fails.</summary>
+    unsafe uint Upload(Texture2D texture)
+    {
+        if (texture.BackendId != 0 && texture.UploadedVersion == texture.Version) return texture.BackendId;
+        fixed (byte* pixels = texture.Pixels)
+        {
+            if (texture.BackendId == 0)
+            {
+                var id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                if (id == 0)
+                {
+                    Core.Log.ErrorOnce("texture.upload." + texture.Name, $"Texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded; it draws white");
+                    return whiteTextureId;
+                }
+                var handle = new RayTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib.SetTextureFilter(handle, TextureFilter.Bilinear);
+                texture.BackendId = id;
+                uploaded.Add(texture);
+            }
+            else
+            {
+                // Triangles already queued must draw with the old pixels they were queued against.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.UpdateTexture(texture.BackendId, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+            }
+        }
+        texture.UploadedVersion = texture.Version;
+        return texture.BackendId;
+    }
+
+    /// <summary>Fills a pixel rectangle (y up from the bottom) with an opaque colour.</summary>
+    public static void Fill(float x, float y, float width, float height, int screenHeight, Color color)
+    {
+        var top = screenHeight - (y + height);
+        Raylib.DrawRectangle((int)MathF.Round(x), (int)MathF.Round(top), (int)MathF.Round(width), (int)MathF.Round(height),
+            new RayColor(color.R, color.G, color.B, (byte)255));
+    }
+
+    /// <summary>Frees every uploaded texture; a later window uploads them again.</summary>
+    public void Release()
+    {
+        foreach (var texture in uploaded)
+        {
+            if (texture.BackendId != 0) Rlgl.UnloadTexture(texture.BackendId);
+            texture.BackendId = 0;
+            texture.UploadedVersion = -1;
+        }
+        uploaded.Clear();
+        whiteTextureId = 0;
+    }
+}

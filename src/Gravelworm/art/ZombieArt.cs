@@ -1,0 +1,177 @@
+using System.Numerics;
+using Gravelworm.Engine.Render.Art;
+
+namespace Gravelworm.Art;
+
+/// <summary>
+/// The ragdoll zombie, one sprite per body part, each drawn around its part's centre in the standing pose and facing
+/// -x (towards the oncoming car). Each sprite runs a little past its collider so that parts overlap at the joints.
+/// </summary>
+public static class ZombieArt
+{
+    public const string HeadName = "zombie_head";
+    public const string TorsoName = "zombie_torso";
+    public const string PelvisName = "zombie_pelvis";
+    public const string UpperArmName = "zombie_upper_arm";
+    public const string LowerArmName = "zombie_lower_arm";
+    public const string UpperLegName = "zombie_upper_leg";
+    public const string LowerLegName = "zombie_lower_leg";
+
+    const SizeClass Size = SizeClass.Small;
+
+    /// <summary>The zombie's sprites.</summary>
+    public static IEnumerable<ArtSprite> Sprites()
+    {
+        yield return ArtSprite.Around(HeadName, new Vector2(-0.25f, -0.24f), new Vector2(0.23f, 0.29f), DrawHead);
+        yield return ArtSprite.Around(TorsoName, new Vector2(-0.22f, -0.36f), new Vector2(0.22f, 0.36f), DrawTorso);
+        yield return ArtSprite.Around(PelvisName, new Vector2(-0.19f, -0.16f), new Vector2(0.19f, 0.16f), DrawPelvis);
+        yield return ArtSprite.Around(UpperArmName, new Vector2(-0.09f, -0.24f), new Vector2(0.09f, 0.24f), DrawUpperArm);
+        yield return ArtSprite.Around(LowerArmName, new Vector2(-0.14f, -0.32f), new Vector2(0.11f, 0.23f), DrawLowerArm);
+        yield return ArtSprite.Around(UpperLegName, new Vector2(-0.1f, -0.26f), new Vector2(0.1f, 0.26f), DrawUpperLeg);
+        yield return ArtSprite.Around(LowerLegName, new Vector2(-0.23f, -0.34f), new Vector2(0.1f, 0.25f), DrawLowerLeg);
+    }
+
+    static void DrawHead(ArtCanvas canvas)
+    {
+        // Bigger than the head's collider on purpose: a cartoon head reads at a glance where a true-to-size one would not.
+        var hair = new ArtPath().AddPolygon(
+            new(-0.12f, 0.17f), new(-0.08f, 0.25f), new(-0.03f, 0.19f), new(0.03f, 0.255f), new(0.07f, 0.18f), new(0.15f, 0.22f), new(0.14f, 0.12f));
+        ArtStyle.Shape(canvas, hair, Palette.Outline, Size);
+
+        var head = new ArtPath()
+            .AddEllipse(0.01f, 0.04f, 0.185f, 0.175f)
+            .Union(new ArtPath().AddRoundedBox(-0.05f, -0.11f, 0.27f, 0.14f, 0.055f));
+        ArtStyle.Shape(canvas, head, Palette.ZombieGreen, Size, inside =>
+        {
+            inside.Fill(new ArtPath().AddEllipse(0.15f, -0.07f, 0.15f, 0.18f), ArtStyle.Shadow);
+            inside.Fill(new ArtPath().AddEllipse(-0.06f, 0.15f, 0.08f, 0.035f), ArtStyle.Light);
+        });
+
+        ArtStyle.Shape(canvas, new ArtPath().AddEllipse(0.09f, 0.01f, 0.04f, 0.056f), Palette.ZombieGreen, Size);
+        ArtStyle.DetailLine(canvas, new ArtPath().MoveTo(0.03f, 0.16f).LineTo(0.13f, 0.09f)
+            .MoveTo(0.05f, 0.1f).LineTo(0.075f, 0.15f).MoveTo(0.085f, 0.075f).LineTo(0.11f, 0.125f), Size);
+
+        ArtStyle.Shape(canvas, new ArtPath().AddCircle(-0.1f, 0.05f, 0.055f), Palette.Cream, Size);
+        canvas.Fill(new ArtPath().AddCircle(-0.125f, 0.045f, 0.02f), Palette.Outline);
+        canvas.Stroke(new ArtPath().MoveTo(-0.18f, 0.125f).LineTo(-0.05f, 0.1f), Palette.Outline, 0.035f);
+
+        var mouth = new ArtPath().AddPolygon(new(-0.17f, -0.075f), new(-0.04f, -0.065f), new(-0.06f, -0.14f), new(-0.15f, -0.135f));
+        ArtStyle.Shape(canvas, mouth, Palette.Outline, Size, inside =>
+        {
+            inside.Fill(new ArtPath()
+                .AddPolygon(new(-0.155f, -0.07f), new(-0.125f, -0.07f), new(-0.14f, -0.105f))
+                .AddPolygon(new(-0.095f, -0.065f), new(-0.065f, -0.065f), new(-0.08f, -0.1f))
+                .AddPolygon(new(-0.125f, -0.15f), new(-0.095f, -0.15f), new(-0.11f, -0.115f)), Palette.Cream);
+        });
+        ArtStyle.Shape(canvas, new ArtPath().MoveTo(-0.09f, -0.13f).LineTo(-0.085f, -0.19f).QuadTo(-0.08f, -0.215f, -0.07f, -0.19f)
+            .LineTo(-0.065f, -0.13f).Close(), Palette.Blood, Size);
+    }
+
+    static void DrawTorso(ArtCanvas canvas)
+    {
+        var body = new ArtPath().AddRoundedBox(0f, 0f, 0.36f, 0.66f, 0.11f);
+        var shirt = new ArtPath().AddPolygon(
+                new(-0.3f, 0.4f), new(0.3f, 0.4f), new(0.3f, -0.2f), new(0.22f, -0.26f), new(0.15f, -0.17f), new(0.08f, -0.27f),
+                new(0f, -0.19f), new(-0.06f, -0.28f), new(-0.12f, -0.2f), new(-0.19f, -0.24f), new(-0.3f, -0.16f))
+            .Intersect(body.Copy())
+            .Subtract(new ArtPath().AddPolygon(new(0.02f, 0.08f), new(0.09f, 0.13f), new(0.12f, 0.04f), new(0.08f, -0.03f), new(0.03f, 0.01f)))
+            .Subtract(new ArtPath().AddEllipse(-0.05f, 0.34f, 0.1f, 0.06f));
+
+        ArtStyle.Shape(canvas, body, Palette.ZombieGreen, Size, inside =>
+        {
+            inside.Fill(new ArtPath().AddRoundedBox(0.16f, 0f, 0.16f, 0.8f, 0f), ArtStyle.Shadow);
+            ArtStyle.DetailLine(inside, new ArtPath().MoveTo(0.05f, 0.09f).LineTo(0.1f, 0.08f).MoveTo(0.05f, 0.03f).LineTo(0.1f, 0.03f), Size);
+            ArtStyle.DetailLine(inside, new ArtPath().MoveTo(-0.05f, -0.25f).QuadTo(0f, -0.22f, 0.05f, -0.25f), Size);
+        });
+        ArtStyle.Shape(canvas, shirt, Palette.Denim, Size, inside =>
+        {
+            inside.Fill(new ArtPath().AddRoundedBox(0.16f, 0f, 0.14f, 0.8f, 0f), ArtStyle.Shadow);
+            inside.Fill(new ArtPath().AddEllipse(-0.07f, -0.06f, 0.07f, 0.05f).AddCircle(-0.02f, -0.11f, 0.035f).AddCircle(-0.12f, -0.01f, 0.025f),
+                Palette.Blood);
+            ArtStyle.DetailLine(inside, new ArtPath().MoveTo(-0.17f, 0.2f).LineTo(-0.17f, -0.18f), Size);
+            inside.Fill(new ArtPath().AddCircle(-0.13f, 0.1f, 0.014f).AddCircle(-0.13f, -0.04f, 0.014f), Palette.Cream);
+        });
+    }
+
+    static void DrawPelvis(ArtCanvas canvas)
+    {
+        var trousers = new ArtPath().AddRoundedBox(0f, 0f, 0.32f, 0.26f, 0.08f);
+        ArtStyle.Shape(canvas, trousers, Palette.Dirt, Size, inside =>
+        {
+            inside.Fill(new ArtPath().AddRoundedBox(0f, 0.1f, 0.4f, 0.06f, 0f), Palette.Outline);
+            inside.Fill(new ArtPath().AddRoundedBox(0.13f, 0f, 0.1f, 0.4f, 0f), ArtStyle.Shadow);
+            ArtStyle.DetailLine(inside, new ArtPath().MoveTo(-0.02f, 0.06f).LineTo(-0.03f, -0.13f), Size);
+        });
+        ArtStyle.Shape(canvas, new ArtPath().AddRoundedBox(-0.09f, 0.1f, 0.07f, 0.06f, 0.01f), Palette.Gravel, Size);
+    }
+
+    static void DrawUpperArm(ArtCanvas canvas)
+    {
+        var arm = new ArtPath().AddRoundedBox(0f, 0f, 0.12f, 0.42f, 0.06f);
+        ArtStyle.Shape(canvas, arm, Palette.ZombieGreen, Size, inside =>
+        {
+            inside.Fill(new ArtPath().AddPolygon(
+                new(-0.1f, 0.3f), new(0.1f, 0.3f), new(0.1f, -0.02f), new(0.05f, 0.03f), new(0.02f, -0.05f), new(-0.02f, 0.01f), new(-0.06f, -0.06f), new(-0.1f, 0f)),
+                Palette.Denim);
+            ArtStyle.DetailLine(inside, new ArtPath().MoveTo(0.1f, -0.02f).LineTo(0.05f, 0.03f).LineTo(0.02f, -0.05f).LineTo(-0.02f, 0.01f)
+                .LineTo(-0.06f, -0.06f).LineTo(-0.1f, 0f), Size);
+            inside.Fill(new ArtPath().AddRoundedBox(0.05f, 0f, 0.05f, 0.5f, 0f), ArtStyle.Shadow);
+        });
+    }
+
+    static void DrawLowerArm(ArtCanvas canvas)
+    {
+        var claws = new ArtPath()
+            .MoveTo(-0.05f, -0.24f).LineTo(-0.08f, -0.275f)
+            .MoveTo(-0.01f, -0.255f).LineTo(-0.03f, -0.28f)
+            .MoveTo(0.03f, -0.25f).LineTo(0.02f, -0.28f);
+        canvas.Stroke(claws, Palette.Outline, 0.035f);
+        var arm = new ArtPath().AddRoundedBox(0f, 0f, 0.1f, 0.38f, 0.05f)
+            .Union(new ArtPath().AddEllipse(-0.015f, -0.19f, 0.07f, 0.065f))
+            .Union(new ArtPath().AddEllipse(-0.075f, -0.16f, 0.03f, 0.045f));
+        ArtStyle.Shape(canvas, arm, Palette.ZombieGreen, Size, inside =>
+        {
+            inside.Fill(new ArtPath().AddRoundedBox(0.05f, 0f, 0.05f, 0.6f, 0f), ArtStyle.Shadow);
+            inside.Fill(new ArtPath().AddEllipse(0.0f, 0.06f, 0.03f, 0.02f), Palette.Blood);
+        });
+        ArtStyle.DetailLine(canvas, new ArtPath().MoveTo(-0.03f, -0.2f).LineTo(-0.02f, -0.245f).MoveTo(0.01f, -0.2f).LineTo(0.015f, -0.245f), Size);
+    }
+
+    static void DrawUpperLeg(ArtCanvas canvas)
+    {
+        var leg = new ArtPath().AddRoundedBox(0f, 0f, 0.15f, 0.48f, 0.07f);
+        var tear = new ArtPath().AddPolygon(new(-0.03f, 0.02f), new(0.02f, 0.07f), new(0.05f, 0.01f), new(0.02f, -0.06f), new(-0.02f, -0.04f));
+        ArtStyle.Shape(canvas, leg, Palette.Dirt, Size, inside =>
+        {
+            inside.Fill(tear, Palette.ZombieGreen);
+            inside.Stroke(tear, Palette.Outline, ArtStyle.Detail(Size));
+            inside.Fill(new ArtPath().AddRoundedBox(0.06f, 0f, 0.05f, 0.6f, 0f), ArtStyle.Shadow);
+        });
+    }
+
+    static void DrawLowerLeg(ArtCanvas canvas)
+    {
+        var leg = new ArtPath().AddRoundedBox(0f, -0.02f, 0.13f, 0.48f, 0.065f);
+        ArtStyle.Shape(canvas, leg, Palette.ZombieGreen, Size, inside =>
+        {
+            inside.Fill(new ArtPath().AddPolygon(
+                new(-0.1f, 0.3f), new(0.1f, 0.3f), new(0.1f, -0.02f), new(0.06f, 0.02f), new(0.03f, -0.07f), new(-0.01f, -0.01f), new(-0.05f, -0.08f), new(-0.1f, -0.03f)),
+                Palette.Dirt);
+            ArtStyle.DetailLine(inside, new ArtPath().MoveTo(0.1f, -0.02f).LineTo(0.06f, 0.02f).LineTo(0.03f, -0.07f).LineTo(-0.01f, -0.01f)
+                .LineTo(-0.05f, -0.08f).LineTo(-0.1f, -0.03f), Size);
+            inside.Fill(new ArtPath().AddRoundedBox(0.055f, 0f, 0.05f, 0.6f, 0f), ArtStyle.Shadow);
+        });
+        var shoe = new ArtPath()
+            .MoveTo(0.07f, -0.2f)
+            .LineTo(0.07f, -0.3f)
+            .LineTo(-0.17f, -0.3f)
+            .QuadTo(-0.2f, -0.3f, -0.19f, -0.26f)
+            .QuadTo(-0.17f, -0.2f, -0.06f, -0.19f)
+            .Close();
+        ArtStyle.Shape(canvas, shoe, Palette.Asphalt, Size, inside =>
+        {
+            inside.Fill(new ArtPath().AddRoundedBox(0f, -0.3f, 0.4f, 0.035f, 0f), Palette.Outline);
+            inside.Fill(new ArtPath().AddEllipse(-0.1f, -0.215f, 0.04f, 0.014f), ArtStyle.Light);
+        });
+    }
+}
