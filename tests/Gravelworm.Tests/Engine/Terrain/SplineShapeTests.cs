@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelworm.Engine.Assets;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Physics;
 using Gravelworm.Engine.Terrain;
@@ -101,6 +102,157 @@ public sealed class SplineShapeTests
         world.SyncTransforms();
         Assert.Null(Physics2D.OverlapPoint(new Vector2(1f, 0.5f)));
     }
+
+    static readonly float[] CombWithPointsInLine = { 0f, 0f, 1f, 0f, 2f, 0f, 3f, 0f, 3f, 3f, 2.5f, 3f, 2.5f, 1f, 2f, 1f, 2f, 3f, 1f, 3f, 1f, 1f, 0.5f, 1f, 0.5f, 3f, 0f, 3f, 0f, 1.5f };
+
+    public static TheoryData<string, float[], bool> FilledOutlines => new()
+    {
+        { "an L", LShape, false },
+        { "an L wound clockwise", LShape, true },
+        { "a notch", Notch, false },
+        { "a notch wound clockwise", Notch, true },
+        { "a twelve-pointed star", Star(12, 3f, 1.2f), false },
+        { "a twelve-pointed star wound clockwise", Star(12, 3f, 1.2f), true },
+        { "a comb with points in a line", CombWithPointsInLine, false },
+        { "a comb with points in a line wound clockwise", CombWithPointsInLine, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilledOutlines))]
+    public void A_concave_fill_has_the_outlines_area_in_triangles_that_lie_inside_it(string outline, float[] coordinates, bool clockwise)
+    {
+        PhysicsWorld2D.Ensure(new Runtime());
+        var points = TerrainPathTests.ToPoints(coordinates);
+        if (clockwise) Array.Reverse(points);
+        var shape = Shape("Shape", points, new Vector2(5f, -2f));
+
+        Assert.True(shape.RebuildMesh(), outline);
+
+        var vertices = shape.FillMesh.Vertices;
+        var triangles = shape.FillMesh.Triangles;
+        var shoelace = 0f;
+        for (var i = 0; i < points.Length; i++) shoelace += Cross(points[i], points[(i + 1) % points.Length]);
+        shoelace = MathF.Abs(shoelace) / 2f;
+        var covered = 0f;
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            var a = Flat(vertices[triangles[t]]);
+            var b = Flat(vertices[triangles[t + 1]]);
+            var c = Flat(vertices[triangles[t + 2]]);
+            var area = Cross(b - a, c - a) / 2f;
+            Assert.True(area > 0f, $"{outline}: triangle {t / 3} is clockwise or flat ({area})");
+            Assert.True(Inside(points, (a + b + c) / 3f), $"{outline}: triangle {t / 3} ({a}, {b}, {c}) lies outside the outline");
+            covered += area;
+        }
+        Assert.True(MathF.Abs(covered - shoelace) < 1e-4f * shoelace, $"{outline}: the triangles cover {covered}, the outline {shoelace}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_outline_band_is_centred_on_the_points_with_its_first_edge_outside_whichever_way_it_winds(bool clockwise)
+    {
+        PhysicsWorld2D.Ensure(new Runtime());
+        var square = new[] { new Vector2(0f, 0f), new Vector2(2f, 0f), new Vector2(2f, 2f), new Vector2(0f, 2f) };
+        if (clockwise) Array.Reverse(square);
+        var shape = Shape("Square", square, Vector2.Zero);
+        shape.OutlineWidth = 0.2f;
+
+        Assert.True(shape.RebuildMesh());
+
+        var band = shape.OutlineMesh.Vertices;
+        Assert.Equal(2 * (square.Length + 1), band.Length);
+        var centre = new Vector2(1f, 1f);
+        for (var i = 0; i <= square.Length; i++)
+        {
+            var corner = square[i % square.Length];
+            var outwards = Vector2.Normalize(corner - centre) * MathF.Sqrt(2f) * 0.1f;
+            Assert.True(Vector2.Distance(corner + outwards, Flat(band[2 * i])) < 1e-5f, $"outer corner {i}: {band[2 * i]}");
+            Assert.True(Vector2.Distance(corner - outwards, Flat(band[2 * i + 1])) < 1e-5f, $"inner corner {i}: {band[2 * i + 1]}");
+            Assert.Equal(0f, shape.OutlineMesh.Uvs[2 * i].Y);
+        }
+        Assert.Equal(8f, shape.OutlineMesh.Uvs[^1].X, 4);
+    }
+
+    [Fact]
+    public void The_mesh_rebuild_is_skipped_when_nothing_moved_and_allocates_nothing_while_points_wander()
+    {
+        PhysicsWorld2D.Ensure(new Runtime());
+        var shape = Shape("Wobbly", TerrainPathTests.ToPoints(Notch), Vector2.Zero);
+        shape.OutlineWidth = 0.1f;
+        var random = new System.Random(3);
+        void Wander()
+        {
+            for (var i = 0; i < shape.PointCount; i++) shape.SetPoint(i, shape.GetPoint(i) + new Vector2((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * 0.01f);
+        }
+        Wander();
+        Assert.True(shape.RebuildMesh());
+
+        var version = shape.FillMesh.Version;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 1000; frame++) shape.RebuildMesh();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(version, shape.FillMesh.Version);
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 200; frame++)
+        {
+            Wander();
+            shape.RebuildMesh();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(version, shape.FillMesh.Version);
+        Assert.Equal(Notch.Length / 2 - 2, shape.FillMesh.IndexCount / 3);
+    }
+
+    [Fact]
+    public void A_self_crossing_outline_logs_when_it_turns_crossing_and_draws_nothing_until_mended()
+    {
+        PhysicsWorld2D.Ensure(new Runtime());
+        var shape = Shape("Bow", new[] { new Vector2(0f, 0f), new Vector2(2f, 0f), new Vector2(2f, 2f), new Vector2(0f, 2f) }, Vector2.Zero);
+        Assert.True(shape.RebuildMesh());
+
+        using (var log = Log.Capture())
+        {
+            shape.SetPoint(1, new Vector2(2f, 2.5f));
+            shape.SetPoint(2, new Vector2(2f, -0.5f));
+            Assert.False(shape.RebuildMesh());
+            shape.SetPoint(2, new Vector2(2.1f, -0.5f));
+            Assert.False(shape.RebuildMesh());
+            Assert.True(log.Errors.Count() == 1 && log.Contains(LogLevel.Error, "'Bow'") && log.Contains(LogLevel.Error, "crosses itself"),
+                string.Join(" | ", log.Errors.Select(entry => entry.Text)));
+        }
+        Assert.Equal(0, shape.FillMesh.IndexCount);
+        Assert.False(shape.FillRenderer!.Enabled);
+
+        shape.SetPoint(1, new Vector2(2f, 0f));
+        shape.SetPoint(2, new Vector2(2f, 2f));
+        Assert.True(shape.RebuildMesh());
+        Assert.Equal(6, shape.FillMesh.IndexCount);
+        Assert.True(shape.FillRenderer.Enabled);
+    }
+
+    [Fact]
+    public void A_copied_shape_fills_its_own_mesh()
+    {
+        PhysicsWorld2D.Ensure(new Runtime());
+        var original = Shape("Template", TerrainPathTests.ToPoints(LShape), Vector2.Zero);
+        Assert.True(original.RebuildMesh());
+
+        var copy = ObjectCopier.Instantiate(original.SceneObject)!.GetComponent<SplineShape>()!;
+        copy.SetPoint(1, new Vector2(5f, 0f));
+        Assert.True(copy.RebuildMesh());
+
+        Assert.Equal(new Vector3(4f, 0f, 0f), original.FillMesh.Vertices[1]);
+        Assert.Equal(new Vector3(5f, 0f, 0f), copy.FillMesh.Vertices[1]);
+        Assert.Same(copy.FillMesh, copy.FillRenderer!.Mesh);
+        Assert.Same(original.FillMesh, original.FillRenderer!.Mesh);
+        Assert.Same(copy.SceneObject, copy.FillRenderer.SceneObject.Parent);
+    }
+
+    static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    static Vector2 Flat(Vector3 point) => new(point.X, point.Y);
 
     static SplineShape Shape(string name, Vector2[] points, Vector2 at)
     {
