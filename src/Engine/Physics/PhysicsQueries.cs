@@ -104,7 +104,10 @@ internal sealed class PhysicsQueries
     {
         var proxy = world.World.ContactManager.BroadPhase.GetProxy(proxyId);
         if (proxy.Fixture.Tag is not FixturePart part || !Accepts(part, rayMask, rayTriggers, raySolids)) return input.MaxFraction;
-        if (!proxy.Fixture.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
+        if (!proxy.Fixture.RayCast(out var output, ref input, proxy.ChildIndex) && !RayCastEdgeInclusive(proxy.Fixture, proxy.ChildIndex, ref input, out output))
+        {
+            return input.MaxFraction;
+        }
         var fraction = output.Fraction;
         var point = (1f - fraction) * input.Point1 + fraction * input.Point2;
         var hit = new RaycastHit2D
@@ -129,6 +132,53 @@ internal sealed class PhysicsQueries
         }
         return fraction;
     }
+
+    /// <summary>
+    /// The solver's edge test rejects a ray through a shared end point on both edges when rounding puts it a hair
+    /// outside each; a probe cast straight down at a chain vertex would then miss the road. This repeats the test with
+    /// the end points included, for edges and chain links only.
+    /// </summary>
+    bool RayCastEdgeInclusive(nkast.Aether.Physics2D.Dynamics.Fixture fixture, int child, ref RayCastInput input, out RayCastOutput output)
+    {
+        output = default;
+        AVector2 localStart, localEnd;
+        switch (fixture.Shape)
+        {
+            case EdgeShape edge:
+                localStart = edge.Vertex1;
+                localEnd = edge.Vertex2;
+                break;
+            case ChainShape chain:
+                localStart = chain.Vertices[child];
+                localEnd = chain.Vertices[(child + 1) % chain.Vertices.Count];
+                break;
+            default:
+                return false;
+        }
+        var body = fixture.Body;
+        var v1 = body.GetWorldPoint(ref localStart);
+        var v2 = body.GetWorldPoint(ref localEnd);
+        var d = input.Point2 - input.Point1;
+        var e = v2 - v1;
+        var edgeLengthSquared = Dot(e, e);
+        if (edgeLengthSquared <= 0f) return false;
+        var normal = new AVector2(e.Y, -e.X);
+        normal.Normalize();
+        var numerator = Dot(normal, v1 - input.Point1);
+        var denominator = Dot(normal, d);
+        if (denominator == 0f) return false;
+        var t = numerator / denominator;
+        if (t < 0f || t > input.MaxFraction) return false;
+        var q = input.Point1 + t * d;
+        var s = Dot(q - v1, e) / edgeLengthSquared;
+        const float endTolerance = 1e-4f;
+        if (s < -endTolerance || s > 1f + endTolerance) return false;
+        output.Fraction = t;
+        output.Normal = numerator > 0f ? -normal : normal;
+        return true;
+    }
+
+    static float Dot(AVector2 a, AVector2 b) => a.X * b.X + a.Y * b.Y;
 
     /// <summary>Re-casts a short ray across a hit of a long ray, whose far end would cost the point its precision.</summary>
     static void Refine(ref RaycastHit2D hit, FixturePart part, int child, Vector2 origin, Vector2 unit, float distance)

@@ -144,4 +144,27 @@ public sealed class Physics2DQueryTests
         Assert.Equal("Crate", hit.Collider?.Name);
         Assert.Equal(9f, hit.Distance, 0.01f);
     }
+
+    [Fact]
+    public void A_ray_straight_down_through_a_chain_vertex_hits_the_chain()
+    {
+        var scene = new PhysicsScene();
+        var points = new List<Vector2>();
+        // A bumpy chain with awkward coordinates: rounding at shared end points is what used to let a probe through.
+        for (var i = 0; i <= 40; i++)
+        {
+            var x = i * 0.37f - 7.3f;
+            points.Add(new Vector2(x, MathF.Sin(x * 1.3f) * 1.7f + 0.1f * x));
+        }
+        new SceneObject("Hill").AddComponent<EdgeCollider2D>().SetPoints(points.ToArray());
+        scene.Frames(1);
+
+        var misses = new List<float>();
+        foreach (var vertex in points.Skip(1).SkipLast(1))
+        {
+            var hit = Physics2D.Raycast(new Vector2(vertex.X, 10f), -Vector2.UnitY, 30f);
+            if (!hit.Found || MathF.Abs(hit.Point.Y - vertex.Y) > 1e-3f) misses.Add(vertex.X);
+        }
+        Assert.Empty(misses);
+    }
 }
