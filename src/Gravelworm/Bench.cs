@@ -1,52 +1,71 @@
 using System.Diagnostics;
 using System.Globalization;
+using Gravelworm.Art;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Physics;
+using Gravelworm.Engine.Render;
+using Gravelworm.Engine.Render.Art;
 using Gravelworm.Engine.Store;
 using Gravelworm.Scenes;
+using Gravelworm.World;
 
 namespace Gravelworm;
 
-/// <summary>Measures what can be measured so far and prints one "name: value" a line.</summary>
+/// <summary>
+/// Measures what can be measured so far and prints one "name: value" a line, in the order the design lists them;
+/// a figure that could not be measured (the window ones without a display) prints null.
+/// </summary>
 public static class Bench
 {
     const int StoreWrites = 5000;
     const float SimulatedSeconds = 60f;
     const int BenchRagdolls = 30;
-    const int WarmUpFrames = 600;
+    const int BenchDropIntervalSteps = 10;
+    const int AllocationWarmUpFrames = 1800;
     const int AllocationFrames = 600;
+    const int WindowWarmUpFrames = 120;
+    const int TimedFrames = 600;
 
     public static int Run(CommandLine options)
     {
-        var figures = new List<(string Name, string Value)>();
-        var exceptions = MeasureSimulation(options.Seed, figures);
-        figures.Add(("bench.store_write_us", Format(MeasureStoreWriteMicroseconds())));
+        SpriteAtlas? atlas = null;
+        var exceptions = MeasureSimulation(options.Seed, out var simSecondsPerWallSecond);
+        exceptions += MeasureAllocation(options.Seed, ref atlas, out var allocatedPerFrame);
+        exceptions += MeasureFrames(options, ref atlas, out var frameTimes, out var referenceTimes);
+        var storeWrite = MeasureStoreWriteMicroseconds();
+        double peakMegabytes;
         using (var process = Process.GetCurrentProcess())
         {
             process.Refresh();
-            figures.Add(("bench.peak_mb", Format(process.PeakWorkingSet64 / (1024.0 * 1024.0))));
+            peakMegabytes = process.PeakWorkingSet64 / (1024.0 * 1024.0);
         }
-        foreach (var (name, value) in figures) Console.Out.WriteLine($"{name}: {value}");
+
+        Print("bench.ref_frame_ms_p99", Percentile(referenceTimes, 0.99));
+        Print("bench.sim_seconds_per_wall_second", simSecondsPerWallSecond);
+        Print("bench.frame_ms_p50", Percentile(frameTimes, 0.5));
+        Print("bench.frame_ms_p99", Percentile(frameTimes, 0.99));
+        Print("bench.alloc_bytes_per_frame", allocatedPerFrame);
+        Print("bench.peak_mb", peakMegabytes);
+        Print("bench.store_write_us", storeWrite);
         Console.Out.WriteLine($"frame.exceptions: {exceptions.ToString(CultureInfo.InvariantCulture)}");
         return 0;
     }
+
+    static void Print(string name, double? value) => Console.Out.WriteLine($"{name}: {(value is { } measured ? Format(measured) : "null")}");
 
     /// <summary>
     /// The headless demo at its busiest: the driven car, 30 ragdolls out at once and the streamed road. Simulated
     /// seconds per wall second over 60 simulated seconds, then the bytes allocated per frame once it is steady.
     /// </summary>
-    static int MeasureSimulation(int seed, List<(string Name, string Value)> figures)
+    static int MeasureSimulation(int seed, out double simSecondsPerWallSecond)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = seed });
         PhysicsLayers.Apply();
         var input = new ScriptedInputSource();
         InputModule.Ensure(runtime, input);
         var demo = DemoWorld.Build();
-        demo.Ragdolls.MaxAlive = BenchRagdolls;
-        demo.Ragdolls.DropIntervalSteps = 10;
-        demo.Ragdolls.RecycleBehindDistance = 1000f;
-        demo.Ragdolls.FallenDepth = 1000f;
+        CrowdRagdolls(demo.Ragdolls);
         input.Press(Key.RightArrow);
         var world = PhysicsWorld2D.Ensure(runtime);
         var mostRagdolls = 0;
@@ -58,16 +77,111 @@ public static class Bench
             mostRagdolls = Math.Max(mostRagdolls, demo.Ragdolls.Alive.Count);
         }
         var wallSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
-        figures.Add(("bench.sim_seconds_per_wall_second", Format(world.StepCount * Time.fixedDeltaTime / wallSeconds)));
+        simSecondsPerWallSecond = world.StepCount * Time.fixedDeltaTime / wallSeconds;
         if (mostRagdolls < BenchRagdolls) Log.Warning($"The bench world reached only {mostRagdolls} ragdolls at once");
-
-        for (var i = 0; i < WarmUpFrames; i++) runtime.Step();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < AllocationFrames; i++) runtime.Step();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        figures.Add(("bench.alloc_bytes_per_frame", Format((double)allocated / AllocationFrames)));
         runtime.Shutdown();
         return runtime.ExceptionCount;
+    }
+
+    /// <summary>
+    /// Bytes allocated per frame by the dressed demo, headless with its draw lists built, 30 ragdolls out, once it is
+    /// steady: every pool filled, every buffer at its size.
+    /// </summary>
+    static int MeasureAllocation(int seed, ref SpriteAtlas? atlas, out double allocatedPerFrame)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed });
+        var input = PrepareDemoRuntime(runtime, ref atlas);
+        var demo = EngineDemoScene.Build();
+        CrowdRagdolls(demo.World.Ragdolls);
+        input.Press(Key.RightArrow);
+        for (var i = 0; i < AllocationWarmUpFrames; i++) runtime.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < AllocationFrames; i++) runtime.Step();
+        allocatedPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / AllocationFrames;
+        runtime.Shutdown();
+        return runtime.ExceptionCount;
+    }
+
+    /// <summary>
+    /// Frame times in a window, uncapped: the dressed demo driven by the demo script, then the fixed reference in the
+    /// same window. Each demo frame advances the clocks by a fixed 1/60 s, so it does one display frame's share of
+    /// physics however fast the machine draws; both figures time a whole frame from its start to the end of its swap,
+    /// since software GL does its drawing in the swap. Both are null without a display or when the window fails.
+    /// </summary>
+    static int MeasureFrames(CommandLine options, ref SpriteAtlas? atlas, out double[]? frameTimes, out double[]? referenceTimes)
+    {
+        frameTimes = referenceTimes = null;
+        if (options.Headless || !HasDisplay())
+        {
+            Log.Info("No display: the frame figures are not measured");
+            return 0;
+        }
+        var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed });
+        runtime.Screen.Set(options.Width, options.Height);
+        var window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, Program.GameName, Program.FontPath, capFrameRate: false));
+        if (!window.IsOpen)
+        {
+            runtime.Shutdown();
+            return 0;
+        }
+        var input = PrepareDemoRuntime(runtime, ref atlas);
+        EngineDemoScene.Build();
+        var script = new DemoScript();
+        script.Begin(runtime, input);
+        for (var i = 0; i < WindowWarmUpFrames; i++) Frame(runtime, script);
+        var times = new double[TimedFrames];
+        for (var i = 0; i < TimedFrames; i++)
+        {
+            var started = Stopwatch.GetTimestamp();
+            Frame(runtime, script);
+            times[i] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+        frameTimes = times;
+        var reference = window.RunReferenceFrames(WindowWarmUpFrames + TimedFrames);
+        if (reference.Length > WindowWarmUpFrames) referenceTimes = reference[WindowWarmUpFrames..];
+        runtime.Shutdown();
+        return runtime.ExceptionCount;
+    }
+
+    static void Frame(Runtime runtime, RunScript script)
+    {
+        runtime.Step();
+        script.AfterFrame(runtime);
+    }
+
+    /// <summary>The game's layers, scripted input, draw pass and art in a fresh runtime; the art is drawn once and registered again in later runtimes.</summary>
+    static ScriptedInputSource PrepareDemoRuntime(Runtime runtime, ref SpriteAtlas? atlas)
+    {
+        PhysicsLayers.Apply();
+        SortingLayerList.Declare();
+        if (atlas == null) atlas = GameArt.Build();
+        else atlas.Register(GameArt.PathPrefix);
+        var input = new ScriptedInputSource();
+        InputModule.Ensure(runtime, input);
+        RenderModule.Ensure(runtime);
+        return input;
+    }
+
+    /// <summary>The demo's dropper turned up to the bench's crowd: a ragdoll every fifth of a second, up to 30 kept wherever they go.</summary>
+    static void CrowdRagdolls(RagdollSpawner ragdolls)
+    {
+        ragdolls.MaxAlive = BenchRagdolls;
+        ragdolls.DropIntervalSteps = BenchDropIntervalSteps;
+        ragdolls.RecycleBehindDistance = 1000f;
+        ragdolls.FallenDepth = 1000f;
+    }
+
+    static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>The value below which this share of the samples fall (nearest rank); null for no samples.</summary>
+    static double? Percentile(double[]? samples, double share)
+    {
+        if (samples == null || samples.Length == 0) return null;
+        var sorted = (double[])samples.Clone();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(share * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
     }
 
     /// <summary>The median of single writes to a fresh store file in a scratch folder, so the player's store is untouched.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gravelworm.Art;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Platform;
@@ -13,6 +14,9 @@ public static class Program
 {
     public const string GameName = "Gravelworm";
     const string SettingsFileName = "settings.db";
+
+    /// <summary>The font the window draws screen texts with.</summary>
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf");
 
     public static int Main(string[] args)
     {
@@ -40,6 +44,8 @@ public static class Program
         var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, UsesWallClock = !options.Headless });
         runtime.Screen.Set(options.Width, options.Height);
         PhysicsLayers.Apply();
+        SortingLayerList.Declare();
+        GameArt.Build();
         GameScenes.RegisterAll();
 
         var script = options.Script != null ? RunScripts.Create(options.Script) : null;
@@ -56,8 +62,7 @@ public static class Program
         RaylibWindow? window = null;
         if (!options.Headless)
         {
-            window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, GameName,
-                Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"), capFrameRate: true));
+            window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, GameName, FontPath, capFrameRate: true));
             if (!window.IsOpen)
             {
                 Settings.Current.Close();

@@ -112,9 +112,12 @@ public abstract class Collider2D : Component
     public int Layer => SceneObject.Layer;
 
     /// <summary>True while the collider has shapes in the world (enabled, on an active object, and not refused).</summary>
-    public bool IsInWorld => Parts.Count > 0;
+    public bool IsInWorld => IsLive;
 
-    internal int FixtureCount => Parts.Count;
+    internal int FixtureCount => IsLive ? Parts.Count : 0;
+
+    /// <summary>Whether the shapes take part now; a switched-off object's collider may keep them, asleep with its body, for when it is switched on.</summary>
+    internal bool IsLive => Parts.Count > 0 && BuiltOn is { Enabled: true };
 
     /// <summary>Whether this collider and the other touched (or overlapped, for triggers) in the last step.</summary>
     public bool IsTouching(Collider2D other) => World != null && other.World == World && World.Contacts.AreTouching(this, other);
@@ -126,6 +129,7 @@ public abstract class Collider2D : Component
     public bool OverlapPoint(Vector2 point)
     {
         World?.SyncTransforms();
+        if (!IsLive) return false;
         var target = PhysicsMath.ToAether(point);
         foreach (var part in Parts)
         {

@@ -275,14 +275,27 @@ internal sealed class ContactTracker
     bool DeliverSide(ContactPair pair, Collider2D own, Collider2D other, bool otherPresent, Rigidbody2D? ownBody, Rigidbody2D? otherBody, bool ownIsA, Phase phase, bool trigger)
     {
         if (!CanReceive(own, otherPresent, phase)) return false;
-        if (!trigger) FillCollision(pair, own, other, ownBody, otherBody, ownIsA);
         var ownObject = own.SceneObject;
+        // Most pairs join objects nobody listens to (a ragdoll lying on the road): handing out their events costs nothing.
+        if (!HasListener(ownObject) && (ownBody == null || !ownBody.HasOwnerSafe || ReferenceEquals(ownBody.SceneObject, ownObject) || !HasListener(ownBody.SceneObject))) return true;
+        if (!trigger) FillCollision(pair, own, other, ownBody, otherBody, ownIsA);
         CallBehaviours(ownObject, own, other, otherPresent, phase, trigger);
         if (ownBody != null && ownBody.HasOwnerSafe && !ReferenceEquals(ownBody.SceneObject, ownObject))
         {
             CallBehaviours(ownBody.SceneObject, own, other, otherPresent, phase, trigger);
         }
         return true;
+    }
+
+    /// <summary>Whether the object has a behaviour with a collision or trigger callback, switched on or not.</summary>
+    static bool HasListener(SceneObject receiver)
+    {
+        var components = receiver.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour behaviour && (behaviour.Hooks == null || behaviour.Hooks.HasContactCallbacks)) return true;
+        }
+        return false;
     }
 
     /// <summary>

@@ -23,7 +23,7 @@ public sealed class EdgeCollider2D : Collider2D
     public IReadOnlyList<Vector2> Points => points;
 
     /// <summary>How many edges the chain holds in the world; 0 when it is not built.</summary>
-    public int EdgeCount => Parts.Count == 0 ? 0 : Parts[0].Fixture.Shape.ChildCount;
+    public int EdgeCount => IsLive ? Parts[0].Fixture.Shape.ChildCount : 0;
 
     /// <summary>A local point before the first one that the first edge blends towards; applied at the next rebuild.</summary>
     public Vector2 AdjacentStartPoint

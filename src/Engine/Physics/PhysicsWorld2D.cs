@@ -23,6 +23,7 @@ public sealed class PhysicsWorld2D : RuntimeModule
     readonly List<Collider2D> dirtyColliders = new();
     readonly List<Shape> shapeScratch = new();
     readonly List<Collider2D> colliderScratch = new();
+    readonly RestingIslands restingIslands = new();
     Rigidbody2D[] writeOrder = Array.Empty<Rigidbody2D>();
     Body? groundBody;
     Body? lastTeleported;
@@ -185,6 +186,7 @@ public sealed class PhysicsWorld2D : RuntimeModule
         SyncTransforms();
         PrepareBodies();
         World.Step(stepSeconds);
+        restingIslands.Update(bodies, stepSeconds);
         StepCount++;
         AfterStep();
         Contacts.Process();
@@ -215,7 +217,7 @@ public sealed class PhysicsWorld2D : RuntimeModule
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
-            if (collider.Parts.Count == 0) continue;
+            if (!collider.IsLive) continue;
             if (collider.Transform.Version != collider.SeenVersion) CheckMovedCollider(collider);
         }
         foreach (var joint in joints)
@@ -260,6 +262,8 @@ public sealed class PhysicsWorld2D : RuntimeModule
         {
             var body = rigidbody.Body;
             if (body == null || !body.Enabled || body.BodyType == BodyType.Static) continue;
+            // A sleeping body the step left where it was written has nothing to check or write.
+            if (!body.Awake && rigidbody.HasWrittenPose && body.Position == rigidbody.WrittenPosition && body.Rotation == rigidbody.WrittenAngle) continue;
             KeepFinite(rigidbody, body);
             rigidbody.HierarchyDepth = DepthOf(rigidbody.Transform);
             // Parents are written before children, so a child's pose is not moved again by its parent's write.
@@ -279,7 +283,7 @@ public sealed class PhysicsWorld2D : RuntimeModule
         }
         foreach (var collider in colliders)
         {
-            if (collider.Parts.Count > 0) collider.SeenVersion = collider.Transform.Version;
+            if (collider.IsLive) collider.SeenVersion = collider.Transform.Version;
         }
         foreach (var joint in joints)
         {
@@ -367,6 +371,7 @@ public sealed class PhysicsWorld2D : RuntimeModule
         }
         var target = PhysicsMath.ToAether(position);
         rigidbody.SeenVersion = rigidbody.Transform.Version;
+        rigidbody.StillSeconds = 0f;
         rigidbody.WrittenPosition = target;
         rigidbody.WrittenAngle = angle;
         rigidbody.HasWrittenPose = true;
@@ -391,6 +396,7 @@ public sealed class PhysicsWorld2D : RuntimeModule
         body.Awake = true;
         WakeTouching(body);
         lastTeleported = body;
+        rigidbody.StillSeconds = 0f;
         rigidbody.LastGoodPosition = position;
         rigidbody.LastGoodAngle = angle;
         rigidbody.PreviousPosition = position;
@@ -491,6 +497,7 @@ public sealed class PhysicsWorld2D : RuntimeModule
             {
                 collider.StaticCarrier.SetTransformIgnoreContacts(ref position, frameAngle);
             }
+            if (!collider.StaticCarrier.Enabled) collider.StaticCarrier.Enabled = true;
             target = collider.StaticCarrier;
         }
         var frame = PhysicsMath.FrameOf(collider.Transform, framePosition, frameAngle);
@@ -568,6 +575,8 @@ public sealed class PhysicsWorld2D : RuntimeModule
     {
         var body = rigidbody.Body;
         if (body == null || World.IsLocked || body.BodyType != BodyType.Dynamic) return;
+        // New mass or shapes may leave the body overlapping something: let it settle before it may rest.
+        rigidbody.StillSeconds = 0f;
         body.ResetMassData();
         var computedMass = body.Mass;
         var computedCenter = body.LocalCenter;
@@ -756,9 +765,10 @@ public sealed class PhysicsWorld2D : RuntimeModule
             var body = rigidbody.Body;
             if (active)
             {
-                body.Enabled = true;
+                // Moved while still disabled, so shapes kept from before come back at the new pose rather than sliding there.
                 rigidbody.SeenVersion = rigidbody.Transform.Version - 1;
                 TeleportFromTransform(rigidbody);
+                body.Enabled = true;
                 body.Awake = true;
             }
             else
@@ -768,8 +778,63 @@ public sealed class PhysicsWorld2D : RuntimeModule
         }
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider2D collider && collider.World == this) Rebuild(collider);
+            if (components[i] is not Collider2D collider || collider.World != this) continue;
+            if (active ? Revive(collider) : Retire(collider)) continue;
+            Rebuild(collider);
         }
+    }
+
+    /// <summary>
+    /// Keeps the shapes of a collider whose object was switched off when they leave the world with their body: on the
+    /// same object as the collider, or the collider's own static carrier. Pools switch objects off and on all the time,
+    /// and remaking the shapes each time would allocate. A collider on a child of its body's object is rebuilt instead,
+    /// since its shapes would come back with the body even while the child stays off.
+    /// </summary>
+    bool Retire(Collider2D collider)
+    {
+        if (collider.Parts.Count == 0) return false;
+        var carrier = collider.StaticCarrier;
+        if (carrier != null && collider.BuiltOn == carrier)
+        {
+            carrier.Enabled = false;
+        }
+        else
+        {
+            var rigidbody = collider.BuiltRigidbody;
+            if (rigidbody == null || !ReferenceEquals(rigidbody.SceneObject, collider.SceneObject) || collider.BuiltOn!.Enabled) return false;
+        }
+        collider.HasSweepStart = false;
+        return true;
+    }
+
+    /// <summary>Brings back the shapes <see cref="Retire"/> kept, when nothing that shapes them changed while the object was off.</summary>
+    bool Revive(Collider2D collider)
+    {
+        if (collider.Parts.Count == 0 || collider.IsShapeDirty || !collider.Enabled) return false;
+        var rigidbody = FindRegisteredBody(collider);
+        if (!ReferenceEquals(rigidbody, collider.BuiltRigidbody)) return false;
+        Vector2 framePosition;
+        float frameAngle;
+        if (rigidbody == null)
+        {
+            var carrier = collider.StaticCarrier;
+            if (carrier == null || collider.BuiltOn != carrier) return false;
+            PhysicsMath.PoseOf(collider.Transform, out framePosition, out frameAngle);
+            if (!PhysicsMath.IsFinite(framePosition) || !float.IsFinite(frameAngle)) return false;
+            if (!PhysicsMath.NearlyEqual(PhysicsMath.FrameOf(collider.Transform, framePosition, frameAngle), collider.BuiltFrame)) return false;
+            var target = PhysicsMath.ToAether(framePosition);
+            if (carrier.Position != target || carrier.Rotation != frameAngle) carrier.SetTransformIgnoreContacts(ref target, frameAngle);
+            carrier.Enabled = true;
+        }
+        else
+        {
+            if (collider.BuiltOn != rigidbody.Body || !rigidbody.Body!.Enabled) return false;
+            PhysicsMath.PoseOf(rigidbody.Transform, out framePosition, out frameAngle);
+            if (!PhysicsMath.NearlyEqual(PhysicsMath.FrameOf(collider.Transform, framePosition, frameAngle), collider.BuiltFrame)) return false;
+        }
+        collider.SeenVersion = collider.Transform.Version;
+        collider.HasSweepStart = false;
+        return true;
     }
 
     public override void OnLayerChanged(SceneObject sceneObject)

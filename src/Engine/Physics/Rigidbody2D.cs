@@ -51,6 +51,8 @@ public sealed class Rigidbody2D : Component
     internal int HierarchyDepth;
     internal AVector2 PreviousPosition;
     internal float PreviousAngle;
+    internal float StillSeconds;
+    internal int IslandPass;
     internal bool ShowsDrawnPose;
 
     public BodyType2D BodyType
@@ -387,5 +389,6 @@ public sealed class Rigidbody2D : Component
         Body = null;
         HasWrittenPose = false;
         ShowsDrawnPose = false;
+        StillSeconds = 0f;
     }
 }

@@ -16,6 +16,11 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
 {
     public const float ReferenceHeight = 720f;
 
+    // The reference frame: 500 sprites of 48 pixels on a grid of 25 by 20 over 1280×720.
+    const int ReferenceSprites = 500;
+    const int ReferenceRows = 20;
+    const int ReferenceSpritePixels = 48;
+
     readonly Runtime runtime;
     readonly List<ScreenText> texts = new();
     readonly List<ScreenBackdrop> backdrops = new();
@@ -192,7 +197,7 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
         if (capturePath != null)
         {
             var image = Raylib.LoadImageFromScreen();
-            lastCaptureSucceeded = Raylib.ExportImage(image, capturePath);
+            lastCaptureSucceeded = EnsureFolderOf(capturePath) && Raylib.ExportImage(image, capturePath);
             if (!lastCaptureSucceeded) Log.Error($"Could not write the screenshot '{capturePath}'");
             Raylib.UnloadImage(image);
             capturePath = null;
@@ -218,6 +223,22 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
         }
         frameOpen = false;
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Makes the folder a file is to be written in, when it is missing; false, logged, when it cannot be made.</summary>
+    static bool EnsureFolderOf(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not make the folder for '{path}': {exception.Message}");
+            return false;
+        }
     }
 
     bool IFrameReader.IsFrameDrawn => frameOpen;
@@ -271,6 +292,48 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
     {
         if (hasFont) Raylib.DrawTextEx(font, value, topLeft, size, spacing, color);
         else Raylib.DrawText(value, (int)topLeft.X, (int)topLeft.Y, (int)size, color);
+    }
+
+    /// <summary>
+    /// Draws the fixed reference frame this many times, straight through the drawing library and outside the frame
+    /// loop: a cleared 1280×720 area under 500 textured 48-pixel sprites, each turning a little every frame. Returns
+    /// each frame's wall milliseconds from its start to the end of its swap, uncapped (a window opened with a frame-rate
+    /// cap waits inside the swap, so open it without one); empty when the window is not open or a frame is open.
+    /// </summary>
+    public double[] RunReferenceFrames(int count)
+    {
+        if (!isOpen || frameOpen || count <= 0) return Array.Empty<double>();
+        var image = Raylib.GenImageGradientRadial(ReferenceSpritePixels, ReferenceSpritePixels, 0.2f, new RayColor(250, 200, 80, 255), new RayColor(60, 40, 90, 255));
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (texture.Id == 0)
+        {
+            Log.Error("The reference sprite could not be uploaded; no reference frames were drawn");
+            return Array.Empty<double>();
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var source = new Rectangle(0f, 0f, ReferenceSpritePixels, ReferenceSpritePixels);
+        var origin = new Vector2(ReferenceSpritePixels / 2f);
+        var columns = ReferenceSprites / ReferenceRows;
+        var cellWidth = 1280f / columns;
+        var cellHeight = 720f / ReferenceRows;
+        var times = new double[count];
+        for (var frame = 0; frame < count; frame++)
+        {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RayColor(30, 30, 40, 255));
+            for (var i = 0; i < ReferenceSprites; i++)
+            {
+                var centre = new Vector2((i % columns + 0.5f) * cellWidth, (i / columns + 0.5f) * cellHeight);
+                var rotation = (frame * 3 + i * 37) % 360;
+                Raylib.DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, ReferenceSpritePixels, ReferenceSpritePixels), origin, rotation, RayColor.White);
+            }
+            Raylib.EndDrawing();
+            times[frame] = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+        Raylib.UnloadTexture(texture);
+        return times;
     }
 
     static RayColor ToRay(Color color) => new(color.R, color.G, color.B, color.A);

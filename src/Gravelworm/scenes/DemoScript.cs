@@ -27,7 +27,7 @@ public sealed class DemoScript : RunScript
     float maxBelowRoad;
 
     public override string Name => ScriptName;
-    public override string SceneName => DemoWorld.SceneName;
+    public override string SceneName => EngineDemoScene.SceneName;
 
     public float DistanceMetres => car?.Body is { } body ? body.Position.X - startX : 0f;
     public float SimulatedSeconds => world == null ? 0f : world.StepCount * Time.fixedDeltaTime;

@@ -12,11 +12,11 @@ public sealed record DemoWorldObjects(CarDriver Car, RoadStreamer Road, RagdollS
 
 /// <summary>
 /// The physics demo: a car on a streamed road of hills, a jump and a drop, with ragdolls dropped ahead of it every few
-/// seconds. Headless; every tuning value of the demo is here. Expects <see cref="PhysicsLayers.Apply"/> to have run.
+/// seconds. Headless; every physics tuning value of the demo is here, and <see cref="EngineDemoScene"/> dresses it.
+/// Expects <see cref="PhysicsLayers.Apply"/> to have run.
 /// </summary>
 public static class DemoWorld
 {
-    public const string SceneName = "engine-demo";
     public const string RoadPoolName = "DemoRoad";
     public const string RagdollPoolName = "DemoRagdolls";
     public const string RoadPiecePrefab = "Demo/RoadPiece";
@@ -109,9 +109,6 @@ public static class DemoWorld
         new("ShinFront", 9, new(0.12f, 0.42f), 0f, new(0f, -1.09f), 0.5f, new(0f, -0.89f), -5f, 130f),
     };
 
-    /// <summary>Registers the scene under <see cref="SceneName"/>.</summary>
-    public static void Register() => SceneManager.Register(SceneName, _ => Build());
-
     /// <summary>Builds the demo in the current runtime's scene: the car, the road laid ahead of it, and the ragdoll dropper.</summary>
     public static DemoWorldObjects Build()
     {
@@ -160,7 +157,7 @@ public static class DemoWorld
         return new DemoWorldObjects(car, road, dropper);
     }
 
-    /// <summary>Makes the prefabs the demo's pools copy, once per runtime.</summary>
+    /// <summary>Makes the prefabs the demo's pools copy, once per runtime; prefabs already registered under their paths (dressed ones) are kept.</summary>
     public static void RegisterPrefabs()
     {
         if (!Resources.HasPrefab(RoadPiecePrefab)) Resources.RegisterPrefab(RoadPiecePrefab, BuildRoadPiece);
@@ -225,7 +222,7 @@ public static class DemoWorld
     }
 
     /// <summary>A road piece with no path yet: the road streamer gives each copy its shape and builds its collider.</summary>
-    static SceneObject BuildRoadPiece(Transform? parent)
+    public static SceneObject BuildRoadPiece(Transform? parent)
     {
         var piece = new SceneObject("RoadPiece", parent) { Layer = PhysicsLayers.Road };
         piece.AddComponent<TerrainPiece>();
@@ -236,7 +233,7 @@ public static class DemoWorld
     /// A standing ragdoll of boxes and a round head on the "Zombie" layer: it lands on the road and the car hits it,
     /// while its own limbs, which overlap at every joint, pass through each other.
     /// </summary>
-    static SceneObject BuildRagdoll(Transform? parent)
+    public static SceneObject BuildRagdoll(Transform? parent)
     {
         var root = new SceneObject("Ragdoll", parent) { Layer = PhysicsLayers.Zombie };
         var parts = new Rigidbody2D[RagdollParts.Length];

@@ -10,7 +10,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(Splash, TitleCardScene.Build);
-        DemoWorld.Register();
+        EngineDemoScene.Register();
         RenderDemoScene.Register();
     }
 }

@@ -53,6 +53,9 @@ public sealed class CarDriver : Behaviour
     /// <summary>True when a wheel touched the ground at the last fixed step.</summary>
     public bool IsGrounded { get; private set; }
 
+    /// <summary>True while the motors drive the wheels forward (Right/D held at the last fixed step).</summary>
+    public bool IsDriving { get; private set; }
+
     /// <summary>The speed the motors turn a wheel of this radius at to roll at this speed, degrees per second; negative rolls towards +x.</summary>
     public static float MotorSpeedFor(float speed, float wheelRadius) => -speed / (wheelRadius * RimSpeedPerDegree);
 
@@ -62,6 +65,7 @@ public sealed class CarDriver : Behaviour
         if (!body.Exists()) return;
         var steer = Input.GetAxisRaw("Horizontal");
         IsGrounded = AnyWheelOnGround();
+        IsDriving = steer > 0f;
 
         foreach (var joint in Wheels)
         {

@@ -3,6 +3,7 @@ using Gravelworm.Engine.Assets;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Physics;
+using Gravelworm.Engine.Render;
 using Gravelworm.Scenes;
 using Gravelworm.World;
 
@@ -11,20 +12,34 @@ namespace Gravelworm.Tests.Scenes;
 public sealed class DemoWorldTests
 {
     // The world after 600 steps of seed 7 holding Right. Updated on purpose when physics or the demo's tuning changes.
-    const ulong GoldenStateHash = 6223502709616989757UL;
+    const ulong GoldenStateHash = 5940240776359201078UL;
 
     const int Seed = 7;
 
-    /// <summary>A fresh runtime with the game's layers, scripted input and the demo world built in it.</summary>
-    sealed class DemoRun
+    /// <summary>
+    /// A fresh runtime with the game's layers, scripted input and the demo world built in it; dressed, it is the
+    /// engine demo scene with its art, drawn headless each frame, until disposed.
+    /// </summary>
+    sealed class DemoRun : IDisposable
     {
-        public DemoRun(float frameSeconds = 1f / 60f, int seed = Seed)
+        readonly DemoLook? look;
+
+        public DemoRun(float frameSeconds = 1f / 60f, int seed = Seed, bool dressed = false)
         {
             Runtime = new Runtime(new RuntimeOptions { HeadlessFrameSeconds = frameSeconds, Seed = seed });
             InputModule.Ensure(Runtime, Keys);
             PhysicsLayers.Apply();
             World = PhysicsWorld2D.Current;
-            Demo = DemoWorld.Build();
+            if (dressed)
+            {
+                look = new DemoLook();
+                RenderModule.Ensure(Runtime);
+                Demo = EngineDemoScene.Build().World;
+            }
+            else
+            {
+                Demo = DemoWorld.Build();
+            }
         }
 
         public Runtime Runtime { get; }
@@ -32,6 +47,8 @@ public sealed class DemoWorldTests
         public PhysicsWorld2D World { get; }
         public DemoWorldObjects Demo { get; }
         public Rigidbody2D Car => Demo.Car.Body!;
+
+        public void Dispose() => look?.Dispose();
 
         /// <summary>Runs frames until this many more fixed steps have passed, calling after each frame that stepped.</summary>
         public void Steps(int count, Action? afterFrame = null)
@@ -57,9 +74,9 @@ public sealed class DemoWorldTests
         }
     }
 
-    static ulong HashAfter600Steps(float frameSeconds, int seed = Seed)
+    static ulong HashAfter600Steps(float frameSeconds, int seed = Seed, bool dressed = false)
     {
-        var run = new DemoRun(frameSeconds, seed);
+        using var run = new DemoRun(frameSeconds, seed, dressed);
         var probe = run.Runtime.AddModule(new HashAtStep(run.World, 600));
         run.Keys.Press(Key.RightArrow);
         while (probe.Hash == null) run.Runtime.Step();
@@ -67,15 +84,20 @@ public sealed class DemoWorldTests
     }
 
     [Fact]
-    public void Seeded_runs_holding_right_reach_one_state_hash_after_600_steps_at_any_frame_time()
+    public void Seeded_runs_holding_right_reach_one_state_hash_after_600_steps_at_any_frame_time_dressed_or_bare()
     {
         var first = HashAfter600Steps(1f / 60f);
         var again = HashAfter600Steps(1f / 60f);
         var slowerFrames = HashAfter600Steps(1f / 45f);
         var otherSeed = HashAfter600Steps(1f / 60f, Seed + 1);
+        // Sprites, effects, scenery and the camera must leave the physics and the game's random alone.
+        var dressed = HashAfter600Steps(1f / 60f, dressed: true);
+        var dressedSlowerFrames = HashAfter600Steps(1f / 45f, dressed: true);
 
         Assert.Equal(first, again);
         Assert.Equal(first, slowerFrames);
+        Assert.Equal(first, dressed);
+        Assert.Equal(first, dressedSlowerFrames);
         // The seed places the ragdolls, so a hash that missed them, or a drop that ignored the seed, shows here.
         Assert.NotEqual(first, otherSeed);
         Assert.Equal(GoldenStateHash, first);
@@ -215,6 +237,34 @@ public sealed class DemoWorldTests
             Assert.True(Vector2.Distance(offset, restOffsets[i] - restOffsets[0]) < 0.02f, $"{again.Parts[i].Name} sits at {offset}");
             Assert.True(again.Parts[i].Velocity.Length() < 1f, $"{again.Parts[i].Name} kept its old speed {again.Parts[i].Velocity}");
         }
+    }
+
+    [Fact]
+    public void A_ragdoll_taken_back_and_dropped_again_from_a_warm_pool_allocates_nothing()
+    {
+        new Runtime(new RuntimeOptions { Seed = Seed });
+        PhysicsLayers.Apply();
+        DemoWorld.RegisterPrefabs();
+        var floor = new SceneObject("Floor") { Layer = PhysicsLayers.Road };
+        floor.AddComponent<EdgeCollider2D>().SetPoints(new[] { new Vector2(-50f, 0f), new Vector2(50f, 0f) });
+        var ragdoll = SpawnRagdoll(new Vector2(0f, FeetToTorso + 7f), 0f);
+        for (var i = 0; i < 3; i++)
+        {
+            Runtime.Current.RunFrames(120);
+            Pools.Despawn(PoolName, ragdoll.SceneObject);
+            Runtime.Current.RunFrames(1);
+            ragdoll = SpawnRagdoll(new Vector2(10f * i, FeetToTorso + 7f), 20f);
+        }
+        Runtime.Current.RunFrames(120);
+        Assert.True(ragdoll.BrokenJointCount > 0, "the landings broke no joint, so spawning had none to mend");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Pools.Despawn(PoolName, ragdoll.SceneObject);
+        var again = Pools.Spawn(PoolName, DemoWorld.RagdollPrefab, new Vector3(-10f, FeetToTorso + 7f, 0f), Quaternion.Identity);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(ragdoll.SceneObject, again);
+        Assert.Equal(0L, allocated);
     }
 
     public static TheoryData<string, Key, float> AirLeans => new()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelworm.Engine.Assets;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Physics;
 
@@ -62,6 +63,98 @@ public sealed class Collider2DTests
         ball.Velocity = Vector2.Zero;
         scene.Seconds(1.5f);
         Assert.Equal(0.5f, ball.Position.Y, 0.05f);
+    }
+
+    /// <summary>The height of the first surface straight below (x, 10), or null when the ray meets nothing.</summary>
+    static float? TopAt(float x)
+    {
+        var hit = Physics2D.Raycast(new Vector2(x, 10f), -Vector2.UnitY, 20f);
+        return hit.Found ? hit.Point.Y : null;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pooled_collider_leaves_the_world_while_parked_and_comes_back_at_its_new_place_without_allocating(bool onBody)
+    {
+        var template = new SceneObject("Crate");
+        template.SetActive(false);
+        template.AddComponent<BoxCollider2D>();
+        if (onBody) template.AddComponent<Rigidbody2D>().BodyType = BodyType2D.Kinematic;
+        for (var i = 0; i < 3; i++)
+        {
+            var warm = Pools.Spawn("Crates", template, new Vector3(i, 0f, 0f), Quaternion.Identity)!;
+            scene.Steps(1);
+            Pools.Despawn("Crates", warm);
+            scene.Steps(1);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var crate = Pools.Spawn("Crates", template, new Vector3(5f, 0f, 0f), Quaternion.Identity)!;
+        var spawnBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        scene.Steps(1);
+        var box = crate.GetComponent<BoxCollider2D>()!;
+        Assert.True(box.IsInWorld);
+        Assert.Equal(0.5f, TopAt(5f) ?? float.NaN, 0.02f);
+        Assert.Null(TopAt(2f));
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Pools.Despawn("Crates", crate);
+        var despawnBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        scene.Steps(1);
+        Assert.False(box.IsInWorld);
+        Assert.False(box.OverlapPoint(new Vector2(5f, 0f)));
+        Assert.Null(TopAt(5f));
+        Assert.Equal(0L, spawnBytes);
+        Assert.Equal(0L, despawnBytes);
+    }
+
+    [Theory]
+    [InlineData("size")]
+    [InlineData("scale")]
+    public void A_collider_reshaped_while_switched_off_comes_back_with_its_new_shape(string change)
+    {
+        var crate = new SceneObject("Crate");
+        crate.AddComponent<Rigidbody2D>().BodyType = BodyType2D.Kinematic;
+        var box = crate.AddComponent<BoxCollider2D>();
+        scene.Steps(1);
+        Assert.Equal(0.5f, TopAt(0f) ?? float.NaN, 0.02f);
+
+        crate.SetActive(false);
+        scene.Steps(1);
+        if (change == "size") box.Size = new Vector2(2f, 2f);
+        else crate.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        scene.Steps(1);
+        crate.SetActive(true);
+        scene.Steps(1);
+
+        Assert.Equal(1f, TopAt(0f) ?? float.NaN, 0.02f);
+        Assert.Equal(1f, TopAt(0.9f) ?? float.NaN, 0.02f);
+    }
+
+    [Fact]
+    public void A_collider_on_a_child_left_off_stays_out_when_its_body_comes_back()
+    {
+        var car = new SceneObject("Car");
+        car.AddComponent<Rigidbody2D>().BodyType = BodyType2D.Kinematic;
+        car.AddComponent<BoxCollider2D>();
+        var roof = new SceneObject("Roof", car.Transform);
+        roof.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        var roofBox = roof.AddComponent<BoxCollider2D>();
+        scene.Steps(1);
+        Assert.Equal(0.5f, TopAt(3f) ?? float.NaN, 0.02f);
+
+        car.SetActive(false);
+        roof.SetActive(false);
+        car.SetActive(true);
+        scene.Steps(1);
+        Assert.Equal(0.5f, TopAt(0f) ?? float.NaN, 0.02f);
+        Assert.Null(TopAt(3f));
+        Assert.False(roofBox.IsInWorld);
+
+        roof.SetActive(true);
+        scene.Steps(1);
+        Assert.Equal(0.5f, TopAt(3f) ?? float.NaN, 0.02f);
     }
 
     [Fact]

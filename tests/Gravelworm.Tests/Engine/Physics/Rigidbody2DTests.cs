@@ -207,6 +207,35 @@ public sealed class Rigidbody2DTests
     }
 
     [Fact]
+    public void A_body_held_still_by_a_joint_pressing_on_the_floor_falls_asleep_stays_asleep_untouched_and_wakes_when_hit()
+    {
+        // A plank pinned to the world at its left end lies on a ramp that rises into it: the pin and the ramp press
+        // against each other for good, so the solver's own position check never passes though nothing moves.
+        new SceneObject("Ramp").AddComponent<EdgeCollider2D>().SetPoints(new[] { new Vector2(-1f, 0f), new Vector2(3f, 0.4f) });
+        var plank = scene.Box(new Vector2(1f, 0.2f), new Vector2(2f, 0.2f), "Plank");
+        plank.SceneObject.AddComponent<HingeJoint2D>().Anchor = new Vector2(-1f, 0f);
+        scene.Seconds(2f);
+        Assert.False(plank.IsAwake, $"still awake at {plank.Rotation} degrees, turning {plank.AngularVelocity} degrees per second");
+
+        var restingAt = plank.Transform.Position;
+        for (var i = 0; i < 100; i++)
+        {
+            scene.Steps(1);
+            Assert.False(plank.IsAwake, $"woken {i + 1} steps after it fell asleep with nothing near");
+        }
+        Assert.Equal(restingAt, plank.Transform.Position);
+
+        scene.Ball(new Vector2(1.5f, 2f), 0.2f);
+        var woken = false;
+        for (var i = 0; i < 50 && !woken; i++)
+        {
+            scene.Steps(1);
+            woken = plank.IsAwake;
+        }
+        Assert.True(woken, "a ball landing on the plank left it asleep");
+    }
+
+    [Fact]
     public void Destroy_takes_the_body_its_colliders_and_its_joints_out_of_the_world()
     {
         var anchor = new SceneObject("Anchor");
