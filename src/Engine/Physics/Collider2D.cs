@@ -156,6 +156,31 @@ public abstract class Collider2D : Component
         HasSweepStart = false;
     }
 
+    /// <summary>
+    /// Copies new local points into a collider's own list; false when they equal the current ones (nothing to
+    /// rebuild) or hold a non-finite point (refused with a log naming what they were for).
+    /// </summary>
+    private protected bool ReplacePoints(List<Vector2> points, ReadOnlySpan<Vector2> incoming, string what)
+    {
+        foreach (var point in incoming)
+        {
+            if (!PhysicsMath.IsFinite(point))
+            {
+                Log.Error($"{Describe()} refused {what} with a non-finite point");
+                return false;
+            }
+        }
+        if (incoming.Length == points.Count)
+        {
+            var same = true;
+            for (var i = 0; i < incoming.Length && same; i++) same = incoming[i] == points[i];
+            if (same) return false;
+        }
+        points.Clear();
+        foreach (var point in incoming) points.Add(point);
+        return true;
+    }
+
     internal string Describe() => HasOwnerSafe ? $"{GetType().Name} on '{SceneObject.Name}'" : GetType().Name;
 }
 

@@ -74,28 +74,7 @@ public sealed class EdgeCollider2D : Collider2D
     /// <summary>Replaces the chain's points and rebuilds at once; unchanged points cost nothing. Non-finite points are refused with a log.</summary>
     public void SetPoints(ReadOnlySpan<Vector2> localPoints)
     {
-        foreach (var point in localPoints)
-        {
-            if (!PhysicsMath.IsFinite(point))
-            {
-                Log.Error($"{Describe()} refused a chain with a non-finite point");
-                return;
-            }
-        }
-        if (SamePoints(localPoints)) return;
-        points.Clear();
-        foreach (var point in localPoints) points.Add(point);
-        Rebuild();
-    }
-
-    bool SamePoints(ReadOnlySpan<Vector2> other)
-    {
-        if (other.Length != points.Count) return false;
-        for (var i = 0; i < other.Length; i++)
-        {
-            if (other[i] != points[i]) return false;
-        }
-        return true;
+        if (ReplacePoints(points, localPoints, "a chain")) Rebuild();
     }
 
     internal override bool BuildShapes(in Matrix3x2 frame, float shapeDensity, List<Shape> shapes)

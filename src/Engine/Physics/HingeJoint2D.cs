@@ -10,12 +10,10 @@ namespace Gravelworm.Engine.Physics;
 /// relative to the joint's own body, counted from the pose the joint was first built in (kept when it is rebuilt);
 /// a positive motor speed turns the connected body anticlockwise.
 /// </summary>
-public sealed class HingeJoint2D : Joint2D
+public sealed class HingeJoint2D : MotorJoint2D
 {
     bool useLimits;
     JointAngleLimits2D limits;
-    bool useMotor;
-    JointMotor2D motor = new(0f, 10000f);
 
     /// <summary>Hold the joint angle within <see cref="Limits"/>.</summary>
     public bool UseLimits
@@ -24,7 +22,7 @@ public sealed class HingeJoint2D : Joint2D
         set
         {
             useLimits = value;
-            Push();
+            PushSettings();
         }
     }
 
@@ -36,32 +34,11 @@ public sealed class HingeJoint2D : Joint2D
         {
             if (!float.IsFinite(value.Min) || !float.IsFinite(value.Max)) return;
             limits = value.Min <= value.Max ? value : new JointAngleLimits2D(value.Max, value.Min);
-            Push();
+            PushSettings();
         }
     }
 
-    /// <summary>Drive the joint towards the motor's speed with at most its torque.</summary>
-    public bool UseMotor
-    {
-        get => useMotor;
-        set
-        {
-            useMotor = value;
-            Push();
-        }
-    }
 
-    /// <summary>Each write reaches the solver at once.</summary>
-    public JointMotor2D Motor
-    {
-        get => motor;
-        set
-        {
-            if (!float.IsFinite(value.MotorSpeed) || !float.IsFinite(value.MaxMotorTorque)) return;
-            motor = value;
-            Push();
-        }
-    }
 
     /// <summary>The connected body's turn relative to this one since the joint was built, degrees.</summary>
     public float JointAngle => Built is RevoluteJoint joint ? joint.JointAngle * MathEx.Rad2Deg : 0f;
@@ -82,7 +59,7 @@ public sealed class HingeJoint2D : Joint2D
         return joint;
     }
 
-    void Push()
+    private protected override void PushSettings()
     {
         if (Built is RevoluteJoint joint) Apply(joint);
     }
@@ -91,8 +68,8 @@ public sealed class HingeJoint2D : Joint2D
     {
         joint.SetLimits(limits.Min * MathEx.Deg2Rad, limits.Max * MathEx.Deg2Rad);
         joint.LimitEnabled = useLimits;
-        joint.MotorSpeed = motor.MotorSpeed * MathEx.Deg2Rad;
-        joint.MaxMotorTorque = MathF.Max(0f, motor.MaxMotorTorque);
-        joint.MotorEnabled = useMotor;
+        joint.MotorSpeed = Motor.MotorSpeed * MathEx.Deg2Rad;
+        joint.MaxMotorTorque = MathF.Max(0f, Motor.MaxMotorTorque);
+        joint.MotorEnabled = UseMotor;
     }
 }

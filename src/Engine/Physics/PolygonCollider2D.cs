@@ -37,28 +37,7 @@ public sealed class PolygonCollider2D : Collider2D
     /// <summary>Replaces the outline and rebuilds at once; an unchanged outline costs nothing. Non-finite points are refused with a log.</summary>
     public void SetPath(ReadOnlySpan<Vector2> localPoints)
     {
-        foreach (var point in localPoints)
-        {
-            if (!PhysicsMath.IsFinite(point))
-            {
-                Log.Error($"{Describe()} refused an outline with a non-finite point");
-                return;
-            }
-        }
-        if (SamePoints(localPoints)) return;
-        points.Clear();
-        foreach (var point in localPoints) points.Add(point);
-        Rebuild();
-    }
-
-    bool SamePoints(ReadOnlySpan<Vector2> other)
-    {
-        if (other.Length != points.Count) return false;
-        for (var i = 0; i < other.Length; i++)
-        {
-            if (other[i] != points[i]) return false;
-        }
-        return true;
+        if (ReplacePoints(points, localPoints, "an outline")) Rebuild();
     }
 
     internal override bool BuildShapes(in Matrix3x2 frame, float shapeDensity, List<Shape> shapes)

@@ -10,11 +10,9 @@ namespace Gravelworm.Engine.Physics;
 /// The default spring (2 per second, damping 0.7, straight up from the body) gives travel; a frequency of 0 leaves the
 /// axle sliding with no spring and no limit. The motor's speed is degrees per second: negative rolls a wheel towards +x.
 /// </summary>
-public sealed class WheelJoint2D : Joint2D
+public sealed class WheelJoint2D : MotorJoint2D
 {
     JointSuspension2D suspension = new(2f, 0.7f, 90f);
-    bool useMotor;
-    JointMotor2D motor = new(0f, 10000f);
 
     /// <summary>The spring; a changed direction rebuilds the joint at the next step.</summary>
     public JointSuspension2D Suspension
@@ -26,32 +24,11 @@ public sealed class WheelJoint2D : Joint2D
             var angleChanged = value.Angle != suspension.Angle;
             suspension = new JointSuspension2D(MathF.Max(0f, value.Frequency), MathF.Max(0f, value.DampingRatio), value.Angle);
             if (angleChanged) MarkForBuild();
-            else Push();
+            else PushSettings();
         }
     }
 
-    /// <summary>Drive the wheel; a joint whose motor is off leaves the wheel free.</summary>
-    public bool UseMotor
-    {
-        get => useMotor;
-        set
-        {
-            useMotor = value;
-            Push();
-        }
-    }
 
-    /// <summary>Read and write every step as the game drives; each write reaches the solver at once.</summary>
-    public JointMotor2D Motor
-    {
-        get => motor;
-        set
-        {
-            if (!float.IsFinite(value.MotorSpeed) || !float.IsFinite(value.MaxMotorTorque)) return;
-            motor = value;
-            Push();
-        }
-    }
 
     /// <summary>How far the wheel sits along the suspension direction from where it was built, units.</summary>
     public float JointTranslation => Built is WheelJoint joint ? joint.JointTranslation : 0f;
@@ -71,7 +48,7 @@ public sealed class WheelJoint2D : Joint2D
         return joint;
     }
 
-    void Push()
+    private protected override void PushSettings()
     {
         if (Built is WheelJoint joint) Apply(joint);
     }
@@ -80,8 +57,8 @@ public sealed class WheelJoint2D : Joint2D
     {
         joint.Frequency = suspension.Frequency;
         joint.DampingRatio = suspension.DampingRatio;
-        joint.MotorSpeed = motor.MotorSpeed * MathEx.Deg2Rad;
-        joint.MaxMotorTorque = MathF.Max(0f, motor.MaxMotorTorque);
-        joint.MotorEnabled = useMotor;
+        joint.MotorSpeed = Motor.MotorSpeed * MathEx.Deg2Rad;
+        joint.MaxMotorTorque = MathF.Max(0f, Motor.MaxMotorTorque);
+        joint.MotorEnabled = UseMotor;
     }
 }
