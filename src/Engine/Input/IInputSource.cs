@@ -17,8 +17,13 @@ public sealed class InputSnapshot
 
     internal static readonly int KeyCount = CountKeys();
 
+    /// <summary>The most characters kept from one frame's typing; more in one frame are dropped.</summary>
+    public const int MaxTypedCharacters = 64;
+
     readonly bool[] keys = new bool[KeyCount];
     readonly bool[] buttons = new bool[MouseButtonCount];
+    readonly char[] typed = new char[MaxTypedCharacters];
+    int typedCount;
 
     /// <summary>The pointer in screen points: pixels, origin bottom-left, y up.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -44,9 +49,21 @@ public sealed class InputSnapshot
         if ((uint)button < MouseButtonCount) buttons[button] = held;
     }
 
+    /// <summary>The characters typed since the last read, in order (text, not keys: shifted letters, accents, symbols).</summary>
+    public ReadOnlySpan<char> TypedCharacters => typed.AsSpan(0, typedCount);
+
+    /// <summary>Appends one typed character; false once the frame's buffer is full.</summary>
+    public bool AddTypedCharacter(char character)
+    {
+        if (typedCount >= typed.Length) return false;
+        typed[typedCount++] = character;
+        return true;
+    }
+
     /// <summary>Nothing held, the pointer at the origin, no wheel movement.</summary>
     public void Clear()
     {
+        typedCount = 0;
         Array.Clear(keys);
         Array.Clear(buttons);
         PointerPosition = Vector2.Zero;

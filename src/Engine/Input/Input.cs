@@ -61,6 +61,9 @@ public static class Input
     /// <summary>The wheel's movement in this frame, in notches; y positive away from the player.</summary>
     public static Vector2 MouseScrollDelta => Module.MouseScrollDelta;
 
+    /// <summary>The characters typed in this frame, in order (for text fields; keys are read with GetKey).</summary>
+    public static ReadOnlySpan<char> TypedCharacters => Module.TypedCharacters;
+
     /// <summary>True while the button (0 left, 1 right, 2 middle) is held.</summary>
     public static bool GetMouseButton(int button) => Module.GetMouseButton(button);
 

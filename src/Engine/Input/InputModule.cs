@@ -88,6 +88,9 @@ public sealed class InputModule : RuntimeModule
         }
     }
 
+    /// <summary>The characters typed in this frame, in order; empty in every other frame.</summary>
+    public ReadOnlySpan<char> TypedCharacters => current.TypedCharacters;
+
     /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => current.IsKeyHeld(key);
 

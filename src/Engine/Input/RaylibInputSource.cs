@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace Gravelworm.Engine.Input;
@@ -28,6 +29,13 @@ public sealed class RaylibInputSource : IInputSource
         for (var button = 0; button < buttons.Length; button++) snapshot.SetButton(button, Raylib.IsMouseButtonDown(buttons[button]));
         snapshot.PointerPosition = ToScreenPoints(Raylib.GetMousePosition(), Raylib.GetScreenHeight());
         snapshot.ScrollDelta = Raylib.GetMouseWheelMoveV();
+        Span<char> units = stackalloc char[2];
+        for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (!Rune.TryCreate(codepoint, out var rune)) continue;
+            var length = rune.EncodeToUtf16(units);
+            for (var i = 0; i < length; i++) snapshot.AddTypedCharacter(units[i]);
+        }
     }
 
     /// <summary>A window position (origin top-left, y down) as screen points (origin bottom-left, y up).</summary>

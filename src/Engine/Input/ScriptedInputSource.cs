@@ -14,6 +14,7 @@ public sealed class ScriptedInputSource : IInputSource
     readonly List<Step> timeline = new();
     int nextStep;
     Vector2 pendingScroll;
+    readonly Queue<char> pendingTyping = new();
 
     /// <summary>Holds the key from the next read on.</summary>
     public ScriptedInputSource Press(Key key) => SetKey(key, true);
@@ -50,6 +51,13 @@ public sealed class ScriptedInputSource : IInputSource
         return this;
     }
 
+    /// <summary>Types the text, reported as typed characters at the next read (up to a frame's buffer; the rest the frame after).</summary>
+    public ScriptedInputSource Type(string text)
+    {
+        foreach (var character in text) pendingTyping.Enqueue(character);
+        return this;
+    }
+
     /// <summary>The timeline entry for this frame number: what is put on it happens at that frame's read.</summary>
     public ScriptedFrame At(int frame) => new(this, frame);
 
@@ -72,6 +80,7 @@ public sealed class ScriptedInputSource : IInputSource
         snapshot.PointerPosition = held.PointerPosition;
         snapshot.ScrollDelta = pendingScroll;
         pendingScroll = Vector2.Zero;
+        while (pendingTyping.Count > 0 && snapshot.AddTypedCharacter(pendingTyping.Peek())) pendingTyping.Dequeue();
     }
 
     internal void Schedule(Step step)
@@ -93,6 +102,7 @@ public sealed class ScriptedInputSource : IInputSource
             case StepKind.MovePointer: MovePointer(step.Vector); break;
             case StepKind.Scroll: Scroll(step.Vector); break;
             case StepKind.ReleaseAll: ReleaseAll(); break;
+            case StepKind.Type: Type(step.Text ?? ""); break;
         }
     }
 
@@ -110,9 +120,9 @@ public sealed class ScriptedInputSource : IInputSource
         return this;
     }
 
-    internal enum StepKind { Press, Release, PressButton, ReleaseButton, MovePointer, Scroll, ReleaseAll }
+    internal enum StepKind { Press, Release, PressButton, ReleaseButton, MovePointer, Scroll, ReleaseAll, Type }
 
-    internal readonly record struct Step(int Frame, StepKind Kind, Key Key = Key.None, int Button = 0, Vector2 Vector = default);
+    internal readonly record struct Step(int Frame, StepKind Kind, Key Key = Key.None, int Button = 0, Vector2 Vector = default, string? Text = null);
 }
 
 /// <summary>One frame of a scripted timeline; each call puts a change on it and returns the same frame for chaining.</summary>
@@ -166,6 +176,9 @@ public readonly struct ScriptedFrame
 
     /// <summary>Lets go of every key and button at this frame.</summary>
     public ScriptedFrame ReleaseAll() => Add(new(Frame, ScriptedInputSource.StepKind.ReleaseAll));
+
+    /// <summary>Types the text at this frame's read.</summary>
+    public ScriptedFrame Type(string text) => Add(new(Frame, ScriptedInputSource.StepKind.Type, Text: text));
 
     ScriptedFrame Add(ScriptedInputSource.Step step)
     {

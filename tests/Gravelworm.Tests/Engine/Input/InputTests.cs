@@ -207,4 +207,22 @@ public sealed class InputTests
 
         Assert.Equal(new[] { (false, false, false), (true, true, true), (false, false, true), (false, true, true), (false, false, true) }, seen);
     }
+
+    [Fact]
+    public void Typed_characters_last_one_frame_in_order_and_overflow_waits_for_the_next()
+    {
+        var (runtime, script) = Start();
+        script.At(3).Type("Hé, 7!");
+        var longText = new string('x', InputSnapshot.MaxTypedCharacters + 5);
+        script.At(5).Type(longText);
+
+        var seen = new List<string>();
+        for (var frame = 0; frame < 7; frame++)
+        {
+            runtime.Step();
+            seen.Add(InputFacade.TypedCharacters.ToString());
+        }
+
+        Assert.Equal(new[] { "", "", "Hé, 7!", "", new string('x', InputSnapshot.MaxTypedCharacters), "xxxxx", "" }, seen);
+    }
 }
