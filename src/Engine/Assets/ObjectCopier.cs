@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using Gravelworm.Engine.Core;
+using Gravelworm.Engine.UI;
 
 namespace Gravelworm.Engine.Assets;
 
@@ -54,7 +55,7 @@ public static class ObjectCopier
         CollectTree(original, -1, sources, parentIndices);
 
         var copies = new SceneObject[sources.Count];
-        var root = CreateInactiveRoot(original.Name, parent);
+        var root = CreateInactiveRoot(original.Name, parent, original.Transform is RectTransform);
         try
         {
             var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
@@ -69,7 +70,7 @@ public static class ObjectCopier
                 }
                 else
                 {
-                    copy = new SceneObject(source.Name, copies[parentIndices[i]].Transform);
+                    copy = new SceneObject(source.Name, copies[parentIndices[i]].Transform, source.Transform is RectTransform);
                     copy.ReplaceActiveSelfForCopy(source.ActiveSelf);
                     copy.RefreshActiveInHierarchySilently();
                 }
@@ -107,9 +108,9 @@ public static class ObjectCopier
     /// A new root object that is off from the start, placed under the parent with the parent's layer.
     /// Nothing has seen it yet, so switching it off needs no disable callbacks.
     /// </summary>
-    internal static SceneObject CreateInactiveRoot(string name, Transform? parent)
+    internal static SceneObject CreateInactiveRoot(string name, Transform? parent, bool rect = false)
     {
-        var created = new SceneObject(name);
+        var created = new SceneObject(name, null, rect);
         created.ReplaceActiveSelfForCopy(false);
         created.RefreshActiveInHierarchySilently();
         if (parent != null)

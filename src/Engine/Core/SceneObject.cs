@@ -1,3 +1,5 @@
+using Gravelworm.Engine.UI;
+
 namespace Gravelworm.Engine.Core;
 
 /// <summary>
@@ -13,9 +15,15 @@ public sealed class SceneObject : EngineObject
     int layer;
 
     public SceneObject(string name = "SceneObject", Transform? parent = null)
+        : this(name, parent, false)
+    {
+    }
+
+    /// <summary>Creates an object whose transform is a rect transform when <paramref name="rect"/> is true.</summary>
+    public SceneObject(string name, Transform? parent, bool rect)
     {
         this.name = name;
-        Transform = new Transform();
+        Transform = rect ? new RectTransform() : new Transform();
         Transform.AttachTo(this);
         components.Add(Transform);
         var runtime = Runtime.Current;
@@ -48,6 +56,12 @@ public sealed class SceneObject : EngineObject
     public bool CompareTag(string tag) => Tag == tag;
 
     public Transform Transform { get; }
+
+    /// <summary>The transform as a rect transform; null for an object made without one.</summary>
+    public RectTransform? RectTransform => Transform as RectTransform;
+
+    /// <summary>Creates an interface object: its transform is a rect transform.</summary>
+    public static SceneObject CreateRect(string name = "RectObject", Transform? parent = null) => new(name, parent, true);
 
     public Scene Scene { get; private set; }
 
@@ -119,7 +133,7 @@ public sealed class SceneObject : EngineObject
 
     public Component? AddComponent(Type type)
     {
-        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || typeof(Transform).IsAssignableFrom(type))
         {
             Log.Error($"Cannot add a component of type {type.FullName} to '{name}'");
             return null;

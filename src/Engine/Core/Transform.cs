@@ -8,7 +8,7 @@ public enum Space { Self, World }
 /// Placement of a scene object and its place in the hierarchy. x and y are the 2D plane (y up, metres);
 /// z orders drawing and is read by the camera. Angles are degrees; a positive z angle turns anticlockwise.
 /// </summary>
-public sealed class Transform : Component
+public class Transform : Component
 {
     internal readonly List<Transform> children = new();
     Transform? parent;
@@ -42,7 +42,8 @@ public sealed class Transform : Component
         }
     }
 
-    public Vector3 LocalPosition
+    /// <summary>The position in the parent's space; a rect transform derives it from its anchors and keeps them in step when it is set.</summary>
+    public virtual Vector3 LocalPosition
     {
         get => localPosition;
         set
@@ -263,6 +264,7 @@ public sealed class Transform : Component
             Position = position;
         }
         MarkDirty();
+        OnParentChanged();
         SceneObject.OnHierarchyActivityMayHaveChanged(wasActive);
         return true;
     }
@@ -337,7 +339,10 @@ public sealed class Transform : Component
         parent = null;
     }
 
-    internal void CopyLocalPoseFrom(Transform other)
+    /// <summary>Lets a subclass lay itself out again once it sits under its new parent.</summary>
+    internal virtual void OnParentChanged() { }
+
+    internal virtual void CopyLocalPoseFrom(Transform other)
     {
         localPosition = other.localPosition;
         localRotation = other.localRotation;

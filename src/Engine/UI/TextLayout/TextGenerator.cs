@@ -398,17 +398,17 @@ public static class TextGenerator
         run.LineStep = step * pixelsPerUnit;
     }
 
-    static (float Horizontal, float Vertical) Factors(TextAlignment alignment) => alignment switch
+    static (float Horizontal, float Vertical) Factors(BoxAlignment alignment) => alignment switch
     {
-        TextAlignment.UpperLeft => (0f, 0f),
-        TextAlignment.UpperCenter => (0.5f, 0f),
-        TextAlignment.UpperRight => (1f, 0f),
-        TextAlignment.MiddleLeft => (0f, 0.5f),
-        TextAlignment.MiddleCenter => (0.5f, 0.5f),
-        TextAlignment.MiddleRight => (1f, 0.5f),
-        TextAlignment.LowerLeft => (0f, 1f),
-        TextAlignment.LowerCenter => (0.5f, 1f),
-        TextAlignment.LowerRight => (1f, 1f),
+        BoxAlignment.UpperLeft => (0f, 0f),
+        BoxAlignment.UpperCenter => (0.5f, 0f),
+        BoxAlignment.UpperRight => (1f, 0f),
+        BoxAlignment.MiddleLeft => (0f, 0.5f),
+        BoxAlignment.MiddleCenter => (0.5f, 0.5f),
+        BoxAlignment.MiddleRight => (1f, 0.5f),
+        BoxAlignment.LowerLeft => (0f, 1f),
+        BoxAlignment.LowerCenter => (0.5f, 1f),
+        BoxAlignment.LowerRight => (1f, 1f),
         _ => (0f, 0f),
     };
 }

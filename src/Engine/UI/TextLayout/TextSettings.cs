@@ -2,14 +2,6 @@ using Gravelworm.Engine.Render;
 
 namespace Gravelworm.Engine.UI;
 
-/// <summary>Where lines sit in the box: upper, middle or lower, and left, centre or right.</summary>
-public enum TextAlignment
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
-}
-
 /// <summary>Whether lines wrap at the box's width or run past it.</summary>
 public enum HorizontalWrapMode { Wrap, Overflow }
 
@@ -36,7 +28,7 @@ public record struct TextSettings
     /// <summary>Baseline to baseline as a multiple of the font's line height.</summary>
     public float LineSpacing { get; init; } = 1f;
 
-    public TextAlignment Alignment { get; init; } = TextAlignment.UpperLeft;
+    public BoxAlignment Alignment { get; init; } = BoxAlignment.UpperLeft;
 
     public HorizontalWrapMode HorizontalOverflow { get; init; } = HorizontalWrapMode.Wrap;
 

@@ -189,16 +189,16 @@ public class TextGeneratorTests
     }
 
     [Theory]
-    [InlineData(TextAlignment.UpperLeft, 0f, 0f)]
-    [InlineData(TextAlignment.UpperCenter, 0.5f, 0f)]
-    [InlineData(TextAlignment.UpperRight, 1f, 0f)]
-    [InlineData(TextAlignment.MiddleLeft, 0f, 0.5f)]
-    [InlineData(TextAlignment.MiddleCenter, 0.5f, 0.5f)]
-    [InlineData(TextAlignment.MiddleRight, 1f, 0.5f)]
-    [InlineData(TextAlignment.LowerLeft, 0f, 1f)]
-    [InlineData(TextAlignment.LowerCenter, 0.5f, 1f)]
-    [InlineData(TextAlignment.LowerRight, 1f, 1f)]
-    public void Alignment_places_each_line_in_the_box(TextAlignment alignment, float horizontal, float vertical)
+    [InlineData(BoxAlignment.UpperLeft, 0f, 0f)]
+    [InlineData(BoxAlignment.UpperCenter, 0.5f, 0f)]
+    [InlineData(BoxAlignment.UpperRight, 1f, 0f)]
+    [InlineData(BoxAlignment.MiddleLeft, 0f, 0.5f)]
+    [InlineData(BoxAlignment.MiddleCenter, 0.5f, 0.5f)]
+    [InlineData(BoxAlignment.MiddleRight, 1f, 0.5f)]
+    [InlineData(BoxAlignment.LowerLeft, 0f, 1f)]
+    [InlineData(BoxAlignment.LowerCenter, 0.5f, 1f)]
+    [InlineData(BoxAlignment.LowerRight, 1f, 1f)]
+    public void Alignment_places_each_line_in_the_box(BoxAlignment alignment, float horizontal, float vertical)
     {
         const float boxWidth = 300f, boxHeight = 200f;
         var run = Layout("Wide first line\nshort", new TextSettings(Font) { FontSize = 20, Width = boxWidth, Height = boxHeight, Alignment = alignment });
