@@ -8,10 +8,8 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is on; set once when it is added.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not on a scene object");
 
-    internal bool HasOwner => owner != null;
-
     /// <summary>True once the component is on an object.</summary>
-    public bool HasOwnerSafe => owner != null;
+    public bool HasOwner => owner != null;
 
     internal void AttachTo(SceneObject sceneObject) => owner = sceneObject;
 

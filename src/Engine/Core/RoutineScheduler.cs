@@ -56,7 +56,7 @@ public sealed class RoutineScheduler
 
     public RoutineHandle Start(Behaviour owner, IEnumerator enumerator, string? methodName)
     {
-        if (owner.IsDestroyed || !owner.HasOwnerSafe || !owner.SceneObject.ActiveInHierarchy)
+        if (owner.IsDestroyed || !owner.HasOwner || !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Error($"Routine {methodName ?? enumerator.GetType().Name} not started: '{owner.Name}' is inactive or destroyed");
             return default;

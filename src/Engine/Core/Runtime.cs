@@ -335,7 +335,7 @@ public sealed class Runtime
 
     public void ReportException(Exception exception, Behaviour behaviour, string what)
     {
-        var objectName = behaviour.HasOwnerSafe ? behaviour.SceneObject.Name : "(detached)";
+        var objectName = behaviour.HasOwner ? behaviour.SceneObject.Name : "(detached)";
         ReportException(exception, $"'{objectName}' {behaviour.GetType().Name}", what);
     }
 

@@ -106,7 +106,7 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>The body this collider moves with; null for a static collider standing alone.</summary>
-    public Rigidbody2D? AttachedRigidbody => BuiltRigidbody ?? (HasOwnerSafe ? PhysicsWorld2D.FindBodyFor(this) : null);
+    public Rigidbody2D? AttachedRigidbody => BuiltRigidbody ?? (HasOwner ? PhysicsWorld2D.FindBodyFor(this) : null);
 
     /// <summary>The physics layer: the layer of the collider's own object.</summary>
     public int Layer => SceneObject.Layer;
@@ -181,7 +181,7 @@ public abstract class Collider2D : Component
         return true;
     }
 
-    internal string Describe() => HasOwnerSafe ? $"{GetType().Name} on '{SceneObject.Name}'" : GetType().Name;
+    internal string Describe() => HasOwner ? $"{GetType().Name} on '{SceneObject.Name}'" : GetType().Name;
 }
 
 /// <summary>One solver fixture of a collider, with the distance proxies the queries reuse.</summary>

@@ -44,7 +44,7 @@ public sealed class Collision2D
     public Rigidbody2D? OtherRigidbody { get; set; }
 
     /// <summary>The other side's object.</summary>
-    public SceneObject? SceneObject => Collider?.HasOwnerSafe == true ? Collider.SceneObject : null;
+    public SceneObject? SceneObject => Collider?.HasOwner == true ? Collider.SceneObject : null;
 
     public Transform? Transform => SceneObject?.Transform;
 

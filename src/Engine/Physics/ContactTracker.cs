@@ -270,17 +270,17 @@ internal sealed class ContactTracker
     }
 
     static bool IsPresent(Collider2D collider) =>
-        collider.Enabled && !collider.IsDestroyed && collider.HasOwnerSafe && collider.SceneObject.ActiveInHierarchy;
+        collider.Enabled && !collider.IsDestroyed && collider.HasOwner && collider.SceneObject.ActiveInHierarchy;
 
     bool DeliverSide(ContactPair pair, Collider2D own, Collider2D other, bool otherPresent, Rigidbody2D? ownBody, Rigidbody2D? otherBody, bool ownIsA, Phase phase, bool trigger)
     {
         if (!CanReceive(own, otherPresent, phase)) return false;
         var ownObject = own.SceneObject;
         // Most pairs join objects nobody listens to (a ragdoll lying on the road): handing out their events costs nothing.
-        if (!HasListener(ownObject) && (ownBody == null || !ownBody.HasOwnerSafe || ReferenceEquals(ownBody.SceneObject, ownObject) || !HasListener(ownBody.SceneObject))) return true;
+        if (!HasListener(ownObject) && (ownBody == null || !ownBody.HasOwner || ReferenceEquals(ownBody.SceneObject, ownObject) || !HasListener(ownBody.SceneObject))) return true;
         if (!trigger) FillCollision(pair, own, other, ownBody, otherBody, ownIsA);
         CallBehaviours(ownObject, own, other, otherPresent, phase, trigger);
-        if (ownBody != null && ownBody.HasOwnerSafe && !ReferenceEquals(ownBody.SceneObject, ownObject))
+        if (ownBody != null && ownBody.HasOwner && !ReferenceEquals(ownBody.SceneObject, ownObject))
         {
             CallBehaviours(ownBody.SceneObject, own, other, otherPresent, phase, trigger);
         }
@@ -304,7 +304,7 @@ internal sealed class ContactTracker
     /// </summary>
     static bool CanReceive(Collider2D own, bool otherPresent, Phase phase)
     {
-        if (own.IsDestroyed || !own.HasOwnerSafe || !own.SceneObject.ActiveInHierarchy) return false;
+        if (own.IsDestroyed || !own.HasOwner || !own.SceneObject.ActiveInHierarchy) return false;
         return phase == Phase.Exit || (own.Enabled && otherPresent);
     }
 

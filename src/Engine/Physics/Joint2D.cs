@@ -74,7 +74,7 @@ public abstract class Joint2D : Component
     public event Action<Joint2D>? Broke;
 
     /// <summary>The body this joint sits on.</summary>
-    public Rigidbody2D? AttachedRigidbody => HasOwnerSafe ? SceneObject.GetComponent<Rigidbody2D>() : null;
+    public Rigidbody2D? AttachedRigidbody => HasOwner ? SceneObject.GetComponent<Rigidbody2D>() : null;
 
     /// <summary>The body tied to; null ties to a fixed point of the world. A destroyed body leaves the joint unbuilt.</summary>
     public Rigidbody2D? ConnectedBody

@@ -467,7 +467,7 @@ public sealed class PhysicsWorld2D : RuntimeModule
         var previousBody = collider.BuiltRigidbody;
         RemoveParts(collider);
         if (previousBody != null) ApplyMassData(previousBody);
-        if (collider.World != this || collider.IsDestroyed || !collider.HasOwnerSafe || !collider.Enabled || !collider.SceneObject.ActiveInHierarchy) return;
+        if (collider.World != this || collider.IsDestroyed || !collider.HasOwner || !collider.Enabled || !collider.SceneObject.ActiveInHierarchy) return;
 
         var rigidbody = FindRegisteredBody(collider);
         Body target;
@@ -643,7 +643,7 @@ public sealed class PhysicsWorld2D : RuntimeModule
 
     void TryBuild(Joint2D joint)
     {
-        if (joint.World != this || joint.IsDestroyed || !joint.HasOwnerSafe) return;
+        if (joint.World != this || joint.IsDestroyed || !joint.HasOwner) return;
         var own = joint.SceneObject.GetComponent<Rigidbody2D>();
         if (own?.Body == null || own.World != this)
         {
@@ -884,7 +884,7 @@ public sealed class PhysicsWorld2D : RuntimeModule
         colliderScratch.Clear();
         foreach (var collider in colliders)
         {
-            if (collider.IsDestroyed || !collider.HasOwnerSafe) continue;
+            if (collider.IsDestroyed || !collider.HasOwner) continue;
             var transform = collider.Transform;
             if (transform != rigidbody.Transform && !transform.IsChildOf(rigidbody.Transform)) continue;
             if (ReferenceEquals(FindRegisteredBody(collider), rigidbody)) colliderScratch.Add(collider);

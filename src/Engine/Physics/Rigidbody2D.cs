@@ -72,7 +72,7 @@ public sealed class Rigidbody2D : Component
         get
         {
             if (Body != null) return PhysicsMath.ToEngine(Body.Position);
-            return HasOwnerSafe ? Transform.Position2D : Vector2.Zero;
+            return HasOwner ? Transform.Position2D : Vector2.Zero;
         }
         set
         {
@@ -82,7 +82,7 @@ public sealed class Rigidbody2D : Component
                 return;
             }
             if (World != null && Body != null) World.Teleport(this, PhysicsMath.ToAether(value), Body.Rotation);
-            else if (HasOwnerSafe) Transform.Position2D = value;
+            else if (HasOwner) Transform.Position2D = value;
         }
     }
 
@@ -92,7 +92,7 @@ public sealed class Rigidbody2D : Component
         get
         {
             if (Body != null) return Body.Rotation * MathEx.Rad2Deg;
-            return HasOwnerSafe ? PhysicsMath.AngleZRadians(Transform.Rotation) * MathEx.Rad2Deg : 0f;
+            return HasOwner ? PhysicsMath.AngleZRadians(Transform.Rotation) * MathEx.Rad2Deg : 0f;
         }
         set
         {
@@ -102,7 +102,7 @@ public sealed class Rigidbody2D : Component
                 return;
             }
             if (World != null && Body != null) World.Teleport(this, Body.Position, value * MathEx.Deg2Rad);
-            else if (HasOwnerSafe) Transform.RotationZ = value;
+            else if (HasOwner) Transform.RotationZ = value;
         }
     }
 

@@ -46,7 +46,7 @@ public sealed class Camera : Component
     public bool Enabled { get; set; } = true;
 
     /// <summary>True when enabled, on an active object, and not destroyed.</summary>
-    public bool IsActiveAndEnabled => Enabled && !IsDestroyed && HasOwnerSafe && SceneObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => Enabled && !IsDestroyed && HasOwner && SceneObject.ActiveInHierarchy;
 
     public bool Orthographic { get; set; }
 

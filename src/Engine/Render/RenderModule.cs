@@ -172,7 +172,7 @@ public sealed class RenderModule : RuntimeModule
     }
 
     static string Describe(Renderer renderer) =>
-        $"'{(renderer.HasOwnerSafe ? renderer.SceneObject.Name : "(detached)")}' {renderer.GetType().Name}";
+        $"'{(renderer.HasOwner ? renderer.SceneObject.Name : "(detached)")}' {renderer.GetType().Name}";
 
     public override void OnComponentAdded(Component component)
     {

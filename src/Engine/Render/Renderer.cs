@@ -43,7 +43,7 @@ public abstract class Renderer : Component
     public int SortingOrder { get; set; }
 
     /// <summary>True when enabled, on an active object, and not destroyed.</summary>
-    public bool IsVisible => Enabled && !IsDestroyed && HasOwnerSafe && SceneObject.ActiveInHierarchy;
+    public bool IsVisible => Enabled && !IsDestroyed && HasOwner && SceneObject.ActiveInHierarchy;
 
     /// <summary>World-space bounds used to skip renderers outside a camera's view.</summary>
     public abstract Bounds2D Bounds { get; }

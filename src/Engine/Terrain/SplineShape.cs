@@ -425,7 +425,7 @@ public sealed class SplineShape : Component
         if (OutlineRenderer is { } outline) (outline.SortingLayerName, outline.SortingOrder) = (sortingLayerName, sortingOrder + 1);
     }
 
-    static MeshRenderer? Alive(MeshRenderer? renderer) => renderer != null && !renderer.IsDestroyed && renderer.HasOwnerSafe ? renderer : null;
+    static MeshRenderer? Alive(MeshRenderer? renderer) => renderer != null && !renderer.IsDestroyed && renderer.HasOwner ? renderer : null;
 
     bool CheckOutline()
     {

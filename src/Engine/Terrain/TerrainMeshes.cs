@@ -229,5 +229,5 @@ internal sealed class TerrainMeshes
         return renderer;
     }
 
-    static MeshRenderer? Alive(MeshRenderer? renderer) => renderer != null && !renderer.IsDestroyed && renderer.HasOwnerSafe ? renderer : null;
+    static MeshRenderer? Alive(MeshRenderer? renderer) => renderer != null && !renderer.IsDestroyed && renderer.HasOwner ? renderer : null;
 }

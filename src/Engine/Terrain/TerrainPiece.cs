@@ -67,7 +67,7 @@ public sealed class TerrainPiece : Component
                 return;
             }
             skin = value;
-            if (HasOwnerSafe && Path.IsValid) Rebuild();
+            if (HasOwner && Path.IsValid) Rebuild();
             else meshes.Hide();
         }
     }
@@ -327,10 +327,10 @@ public sealed class TerrainPiece : Component
 
     void NamePath()
     {
-        if (HasOwnerSafe) Path.Name = SceneObject.Name;
+        if (HasOwner) Path.Name = SceneObject.Name;
     }
 
-    static TerrainPiece? Alive(TerrainPiece? piece) => piece != null && !piece.IsDestroyed && piece.HasOwnerSafe ? piece : null;
+    static TerrainPiece? Alive(TerrainPiece? piece) => piece != null && !piece.IsDestroyed && piece.HasOwner ? piece : null;
 
     static Vector2 ToWorld(Transform transform, Vector2 local)
     {

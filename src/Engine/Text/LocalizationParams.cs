@@ -41,7 +41,7 @@ public sealed class LocalizationParams : Behaviour
         var parameter = parameters[index];
         if (!parameter.IsTerm || parameter.Value.Length == 0) return parameter.Value;
         if (LocalizationManager.TryGetTranslation(parameter.Value, out var translation)) return translation;
-        LocalizationManager.ReportMissing(parameter.Value, HasOwnerSafe ? SceneObject : null);
+        LocalizationManager.ReportMissing(parameter.Value, HasOwner ? SceneObject : null);
         return "";
     }
 

@@ -129,8 +129,8 @@ public sealed class Localize : Behaviour
             cache = null;
             return;
         }
-        var owner = control is Component { HasOwnerSafe: true } component ? component.SceneObject : null;
-        if (cache == null || cache.IsDestroyed || !cache.HasOwnerSafe || cache.SceneObject != owner)
+        var owner = control is Component { HasOwner: true } component ? component.SceneObject : null;
+        if (cache == null || cache.IsDestroyed || !cache.HasOwner || cache.SceneObject != owner)
         {
             cache = owner?.GetComponent<Localize>();
         }

@@ -122,7 +122,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            for (var node = HasOwnerSafe ? Transform.Parent : null; node != null; node = node.Parent)
+            for (var node = HasOwner ? Transform.Parent : null; node != null; node = node.Parent)
             {
                 var components = node.SceneObject.Components;
                 for (var i = 0; i < components.Count; i++)
@@ -155,7 +155,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Fits a root canvas's rect to the screen (or its camera's view) now; nested canvases are left to their parents.</summary>
     public void Refresh()
     {
-        if (!HasOwnerSafe || IsDestroyed || SceneObject.RectTransform is not { } rect || !IsRootCanvas) return;
+        if (!HasOwner || IsDestroyed || SceneObject.RectTransform is not { } rect || !IsRootCanvas) return;
         var camera = renderMode == RenderMode.ScreenSpaceCamera && worldCamera != null && !worldCamera.IsDestroyed ? worldCamera : null;
         var width = camera?.PixelWidth ?? Screen.width;
         var height = camera?.PixelHeight ?? Screen.height;

@@ -95,7 +95,7 @@ public sealed class CanvasScaler : Behaviour
 
     void Apply()
     {
-        if (!HasOwnerSafe || IsDestroyed || !IsActiveAndEnabled) return;
+        if (!HasOwner || IsDestroyed || !IsActiveAndEnabled) return;
         if (GetComponent<Canvas>() is { } canvas) canvas.ScaleFactor = ScaleFactor;
     }
 }

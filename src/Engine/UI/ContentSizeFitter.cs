@@ -44,7 +44,7 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutSelfController, IRectD
 
     void MarkDirty()
     {
-        if (!HasOwnerSafe || IsDestroyed || SceneObject.RectTransform is not { } rect) return;
+        if (!HasOwner || IsDestroyed || SceneObject.RectTransform is not { } rect) return;
         LayoutRebuilder.MarkLayoutForRebuild(rect);
     }
 }

@@ -82,7 +82,7 @@ public sealed class LayoutElement : Behaviour, ILayoutElement, ILayoutIgnorer
 
     void MarkDirty()
     {
-        if (!HasOwnerSafe || IsDestroyed || SceneObject.RectTransform is not { } rect) return;
+        if (!HasOwner || IsDestroyed || SceneObject.RectTransform is not { } rect) return;
         LayoutRebuilder.MarkLayoutForRebuild(rect);
     }
 }

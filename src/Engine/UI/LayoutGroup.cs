@@ -78,7 +78,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup, IRe
 
     public override void OnDisable()
     {
-        if (HasOwnerSafe && SceneObject.RectTransform != null) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
+        if (HasOwner && SceneObject.RectTransform != null) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
     }
 
     // Children switching on or off tell nobody, so the group notices by their count before the canvas rebuilds.
@@ -95,7 +95,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup, IRe
     /// <summary>Queues this group's layout for the next rebuild.</summary>
     protected void MarkDirty()
     {
-        if (!HasOwnerSafe || IsDestroyed || SceneObject.RectTransform == null) return;
+        if (!HasOwner || IsDestroyed || SceneObject.RectTransform == null) return;
         LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
     }
 
@@ -151,7 +151,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup, IRe
 
     int ChildSignature()
     {
-        if (!HasOwnerSafe || SceneObject.RectTransform == null) return 0;
+        if (!HasOwner || SceneObject.RectTransform == null) return 0;
         var children = RectTransform.Children;
         var signature = children.Count;
         for (var i = 0; i < children.Count; i++)

@@ -23,7 +23,7 @@ public static class LayoutRebuilder
     /// <summary>Queues the layout that holds this rect for the next rebuild; ignored while a rebuild runs, which settles it anyway.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
-        if (rect.IsDestroyed || !rect.HasOwnerSafe) return;
+        if (rect.IsDestroyed || !rect.HasOwner) return;
         var pending = Pending();
         if (pending.IsRebuilding) return;
         var root = rect;
@@ -34,7 +34,7 @@ public static class LayoutRebuilder
     /// <summary>Lays out this rect and everything under it at once.</summary>
     public static void ForceRebuild(RectTransform rect)
     {
-        if (rect.IsDestroyed || !rect.HasOwnerSafe) return;
+        if (rect.IsDestroyed || !rect.HasOwner) return;
         var pending = Pending();
         var wasRebuilding = pending.IsRebuilding;
         pending.IsRebuilding = true;

@@ -231,7 +231,7 @@ public sealed class RectTransform : Transform
         {
             if (children[i] is RectTransform child) child.Apply();
         }
-        if (!HasOwnerSafe) return;
+        if (!HasOwner) return;
         var components = SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {

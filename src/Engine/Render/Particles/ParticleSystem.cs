@@ -365,7 +365,7 @@ public sealed class ParticleSystem : Renderer
     Vector2 GravityInSimulationSpace()
     {
         var pull = Gravity * GravityModifier;
-        if (SimulationSpace == ParticleSimulationSpace.World || pull == Vector2.Zero || !HasOwnerSafe) return pull;
+        if (SimulationSpace == ParticleSimulationSpace.World || pull == Vector2.Zero || !HasOwner) return pull;
         // Local particles still fall towards the world's ground, whichever way the emitter is turned.
         var local = Vector3.Transform(new Vector3(pull, 0f), Quaternion.Inverse(Transform.Rotation));
         return new Vector2(local.X, local.Y);
@@ -482,7 +482,7 @@ public sealed class ParticleSystem : Renderer
 
         public static EmissionFrame Of(ParticleSystem system)
         {
-            if (!system.HasOwnerSafe) return new EmissionFrame(Matrix4x4.Identity, Quaternion.Identity, 0f, system.Gravity * system.GravityModifier);
+            if (!system.HasOwner) return new EmissionFrame(Matrix4x4.Identity, Quaternion.Identity, 0f, system.Gravity * system.GravityModifier);
             var transform = system.Transform;
             return new EmissionFrame(transform.LocalToWorldMatrix, transform.Rotation, transform.RotationZ, system.GravityInSimulationSpace());
         }
