@@ -205,7 +205,7 @@ public sealed class Runtime
         clock.FixedStepFraction = (float)Math.Clamp(clock.FixedBacklog / clock.FixedDeltaTime, 0.0, 1.0);
     }
 
-    enum ModulePhase { PollInput, FixedStep, AfterUpdate, Draw, EndOfFrame }
+    enum ModulePhase { PollInput, FixedStep, AfterUpdate, Draw, EndOfFrame, Shutdown }
 
     /// <summary>Runs one phase of every module by index, so a module added by a callback joins at once; no delegate per call.</summary>
     void RunModules(ModulePhase phase)
@@ -222,6 +222,7 @@ public sealed class Runtime
                     case ModulePhase.AfterUpdate: module.AfterUpdate(); break;
                     case ModulePhase.Draw: module.Draw(); break;
                     case ModulePhase.EndOfFrame: module.EndOfFrame(); break;
+                    case ModulePhase.Shutdown: module.Shutdown(); break;
                 }
             }
             catch (Exception exception)
@@ -321,17 +322,6 @@ public sealed class Runtime
         }
     }
 
-    void Guard(Action call, RuntimeModule module, string what)
-    {
-        try
-        {
-            call();
-        }
-        catch (Exception exception)
-        {
-            ReportException(exception, module.GetType().Name, what);
-        }
-    }
 
     public void ReportException(Exception exception, Behaviour behaviour, string what)
     {
@@ -482,7 +472,7 @@ public sealed class Runtime
         {
             if (!behaviour.IsDestroyed) Guard(behaviour, behaviour.OnApplicationQuit, "OnApplicationQuit");
         }
-        foreach (var module in modules) Guard(module.Shutdown, module, "Shutdown");
+        RunModules(ModulePhase.Shutdown);
         ShuttingDown?.Invoke();
     }
 
