@@ -45,6 +45,36 @@ public struct DrawCommand
 
     /// <summary>The order the command was begun in, so commands with equal keys keep it when sorted.</summary>
     public int Sequence;
+
+    /// <summary>The screen rectangle the triangles are cut to; not enabled: uncut.</summary>
+    public ScreenClip Clip;
+}
+
+/// <summary>A screen rectangle in pixels (origin bottom-left, y up) that drawing is cut to; <see cref="Enabled"/> false cuts nothing.</summary>
+public readonly record struct ScreenClip(bool Enabled, float X, float Y, float Width, float Height)
+{
+    public static readonly ScreenClip None = default;
+
+    public static ScreenClip FromBounds(float minX, float minY, float maxX, float maxY) =>
+        new(true, minX, minY, MathF.Max(0f, maxX - minX), MathF.Max(0f, maxY - minY));
+
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+
+    /// <summary>An enabled clip with no area: whatever it cuts draws nothing.</summary>
+    public bool IsEmpty => Enabled && (Width <= 0f || Height <= 0f);
+
+    /// <summary>The overlap of two clips; a disabled clip is the whole screen.</summary>
+    public ScreenClip Intersect(in ScreenClip other)
+    {
+        if (!other.Enabled) return this;
+        if (!Enabled) return other;
+        return FromBounds(MathF.Max(X, other.X), MathF.Max(Y, other.Y), MathF.Min(XMax, other.XMax), MathF.Min(YMax, other.YMax));
+    }
+
+    /// <summary>True when the point lies inside (edges included), or the clip is not enabled.</summary>
+    public bool Contains(System.Numerics.Vector2 point) =>
+        !Enabled || (point.X >= X && point.X <= XMax && point.Y >= Y && point.Y <= YMax && !IsEmpty);
 }
 
 /// <summary>
@@ -77,10 +107,13 @@ public sealed class DrawList
     }
 
     /// <summary>Starts a command; the triangles added until <see cref="End"/> belong to it.</summary>
-    public void Begin(SortKey key, Texture2D? texture, string source)
+    public void Begin(SortKey key, Texture2D? texture, string source) => Begin(key, texture, source, ScreenClip.None);
+
+    /// <summary>Starts a command whose triangles are cut to a screen rectangle.</summary>
+    public void Begin(SortKey key, Texture2D? texture, string source, in ScreenClip clip)
     {
         if (open) End();
-        current = new DrawCommand { Key = key, Texture = texture, FirstVertex = vertices.Count, Source = source, Sequence = nextSequence++ };
+        current = new DrawCommand { Key = key, Texture = texture, FirstVertex = vertices.Count, Source = source, Sequence = nextSequence++, Clip = clip };
         open = true;
     }
 

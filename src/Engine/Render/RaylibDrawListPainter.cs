@@ -48,6 +48,55 @@ internal sealed class RaylibDrawListPainter
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>
+    /// Draws a list whose vertices are already screen pixels (y up), in list order. A command with a clip draws under
+    /// one scissor; an empty clip draws nothing. The library's scissor does not nest, so a clip is always whole.
+    /// </summary>
+    public void PaintScreen(DrawList list, int screenHeight)
+    {
+        if (whiteTextureId == 0) whiteTextureId = Rlgl.GetTextureIdDefault();
+        var vertices = list.VertexSpan;
+        var commands = list.CommandSpan;
+        var scissor = ScreenClip.None;
+        for (var c = 0; c < commands.Length; c++)
+        {
+            ref readonly var command = ref commands[c];
+            if (command.Clip.IsEmpty) continue;
+            if (command.Clip != scissor)
+            {
+                // Both calls flush the batch first, so what was queued keeps the scissor it was queued under.
+                if (scissor.Enabled) Raylib.EndScissorMode();
+                scissor = command.Clip;
+                if (scissor.Enabled)
+                {
+                    var left = (int)MathF.Floor(scissor.X);
+                    var right = (int)MathF.Ceiling(scissor.XMax);
+                    var top = (int)MathF.Floor(screenHeight - scissor.YMax);
+                    var bottom = (int)MathF.Ceiling(screenHeight - scissor.Y);
+                    Raylib.BeginScissorMode(left, top, right - left, bottom - top);
+                }
+            }
+            var textureId = command.Texture != null ? Upload(command.Texture) : whiteTextureId;
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(textureId);
+            var end = command.FirstVertex + command.VertexCount;
+            for (var i = command.FirstVertex; i + 2 < end; i += 3)
+            {
+                ref readonly var a = ref vertices[i];
+                ref readonly var b = ref vertices[i + 1];
+                ref readonly var c3 = ref vertices[i + 2];
+                Rlgl.CheckRenderBatchLimit(4);
+                Put(a, a.Position.X, screenHeight - a.Position.Y);
+                Put(b, b.Position.X, screenHeight - b.Position.Y);
+                Put(c3, c3.Position.X, screenHeight - c3.Position.Y);
+                Put(c3, c3.Position.X, screenHeight - c3.Position.Y);
+            }
+            Rlgl.End();
+        }
+        if (scissor.Enabled) Raylib.EndScissorMode();
+        Rlgl.SetTexture(0);
+    }
+
     static void Put(in DrawVertex vertex, float x, float y)
     {
         var color = vertex.Color;

@@ -134,6 +134,20 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
         if (isOpen) DrawFrame(cameras);
     }
 
+    double IRenderBackend.LastScreenDrawMilliseconds => lastScreenDrawMilliseconds;
+
+    double lastScreenDrawMilliseconds;
+
+    void IRenderBackend.DrawScreen(DrawList list)
+    {
+        lastScreenDrawMilliseconds = 0;
+        if (!isOpen || !frameOpen || list.Commands.Count == 0) return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        painter.PaintScreen(list, Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        lastScreenDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
     /// <summary>Clear, sky, each camera's world, then screen texts; the frame stays open for reads until the end of the frame.</summary>
     void DrawFrame(ReadOnlySpan<Camera> cameras)
     {

@@ -7,6 +7,18 @@ internal interface IRenderBackend
 {
     /// <summary>Draws the cameras' lists in the order given (lowest depth first).</summary>
     void DrawFrame(ReadOnlySpan<Camera> cameras);
+
+    /// <summary>Draws a list already in screen pixels over the frame, each command under its clip, and flushes it.</summary>
+    void DrawScreen(DrawList list);
+
+    /// <summary>Milliseconds the last <see cref="DrawScreen"/> took, up to the flush of the drawing library's batch.</summary>
+    double LastScreenDrawMilliseconds { get; }
+}
+
+/// <summary>Something drawn over every camera in screen pixels (the interface): it fills the frame's screen list, in order.</summary>
+internal interface IScreenPass
+{
+    void EmitScreen(DrawList screenList);
 }
 
 /// <summary>
@@ -77,11 +89,20 @@ public sealed class RenderModule : RuntimeModule
     /// <summary>Renderers that emitted in the last frame, over all cameras.</summary>
     public int RenderersDrawn { get; private set; }
 
+    /// <summary>The frame's triangles in screen pixels drawn over every camera, in draw order (the interface); never sorted.</summary>
+    public DrawList ScreenList { get; } = new();
+
+    /// <summary>Milliseconds the window took to draw the last screen list, up to its flush; 0 without a window.</summary>
+    public double LastScreenDrawMilliseconds { get; private set; }
+
     public override void Draw()
     {
         BuildFrame();
         FindBackend();
         backend?.DrawFrame(new ReadOnlySpan<Camera>(frameCameras, 0, frameCameraCount));
+        if (backend == null) return;
+        backend.DrawScreen(ScreenList);
+        LastScreenDrawMilliseconds = backend.LastScreenDrawMilliseconds;
     }
 
     /// <summary>Builds and sorts every enabled camera's list from the scene as it stands; the draw phase calls it each frame.</summary>
@@ -132,6 +153,27 @@ public sealed class RenderModule : RuntimeModule
             }
             list.Sort();
             LastDrawList = list;
+        }
+        BuildScreen();
+    }
+
+    /// <summary>Has each screen pass (in module order) emit into the screen list.</summary>
+    void BuildScreen()
+    {
+        ScreenList.Clear();
+        var modules = runtime.Modules;
+        for (var i = 0; i < modules.Count; i++)
+        {
+            if (modules[i] is not IScreenPass pass) continue;
+            try
+            {
+                pass.EmitScreen(ScreenList);
+            }
+            catch (Exception exception)
+            {
+                runtime.ReportException(exception, modules[i].GetType().Name, "EmitScreen");
+            }
+            ScreenList.End();
         }
     }
 

@@ -136,6 +136,7 @@ public sealed class Canvas : Behaviour
 
     public override void Awake()
     {
+        UiModule.Ensure(Runtime.Current);
         if (SceneObject.RectTransform == null) Log.Error($"Canvas '{Name}' needs an object made with a rect transform");
     }
 
