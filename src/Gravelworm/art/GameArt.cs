@@ -11,7 +11,7 @@ public static class GameArt
 
     /// <summary>Every atlas sprite the game draws.</summary>
     public static IReadOnlyList<ArtSprite> Sprites { get; } =
-        CarArt.Sprites().Concat(ZombieArt.Sprites()).Concat(SceneryArt.Sprites()).Concat(EffectArt.Sprites()).ToArray();
+        CarArt.Sprites().Concat(ZombieArt.Sprites()).Concat(SceneryArt.Sprites()).Concat(EffectArt.Sprites()).Concat(InterfaceArt.Sprites()).ToArray();
 
     /// <summary>Every repeating texture the game draws.</summary>
     public static IReadOnlyList<ArtTile> Tiles { get; } = TerrainArt.Tiles().ToArray();

@@ -8,6 +8,9 @@ namespace Gravelworm.Engine.Render.Art;
 /// </summary>
 public sealed record ArtSprite(string Name, Vector2 Size, Vector2 Pivot, Action<ArtCanvas> Draw)
 {
+    /// <summary>Nine-slice borders in world units (left, bottom, right, top): the edges a sliced image keeps unstretched.</summary>
+    public Vector4 Border { get; init; }
+
     /// <summary>A sprite covering the rectangle from min to max around its origin, which becomes the pivot.</summary>
     public static ArtSprite Around(string name, Vector2 min, Vector2 max, Action<ArtCanvas> draw)
     {

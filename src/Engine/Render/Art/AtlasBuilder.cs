@@ -97,7 +97,7 @@ public static class AtlasBuilder
         for (var i = 0; i < entries.Count; i++)
         {
             var definition = entries[i].Definition;
-            spriteList.Add(new Sprite(definition.Name, pages[regions[i].Page], regions[i].Rect, definition.Pivot, ppu));
+            spriteList.Add(new Sprite(definition.Name, pages[regions[i].Page], regions[i].Rect, definition.Pivot, ppu) { Border = definition.Border * ppu });
         }
 
         var tileTextures = new List<Texture2D>(tiles.Count);

@@ -173,7 +173,7 @@ public sealed class FontMetrics
         return new FontMetrics(path, baseSize, ascent, descent, glyphs);
     }
 
-    static unsafe bool IsFullyTransparent(Image image)
+    static unsafe bool IsFullyTransparent(Raylib_cs.Image image)
     {
         // Glyph images are one byte of coverage per pixel.
         if (image.Format != PixelFormat.UncompressedGrayscale) return false;

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Gravelworm.Engine.Render;
+using Gravelworm.Engine.Render.Art;
+
+namespace Gravelworm.Art;
+
+/// <summary>
+/// The interface's sprites: panels, buttons, bars, rings and check boxes. Stretchable ones carry nine-slice borders
+/// that keep their rounded corners and outlines; the white ones are tinted by the image's colour.
+/// </summary>
+public static class InterfaceArt
+{
+    public const string PanelName = "ui_panel";
+    public const string ButtonName = "ui_button";
+    public const string BarBackName = "ui_bar_back";
+    public const string BarFillName = "ui_bar_fill";
+    public const string RingName = "ui_ring";
+    public const string ToggleBoxName = "ui_toggle";
+    public const string CheckName = "ui_check";
+    public const string HandleName = "ui_handle";
+
+    const float Line = 0.035f;
+
+    // Shapes stop this short of their rectangle, so no anti-aliased edge is cut off.
+    const float Margin = Line + 0.02f;
+
+    public static IEnumerable<ArtSprite> Sprites()
+    {
+        yield return Box(PanelName, 0.8f, 0.8f, 0.22f, 0.28f, DrawPanel);
+        yield return Box(ButtonName, 0.8f, 0.5f, 0.16f, 0.22f, DrawButton);
+        yield return Box(BarBackName, 0.4f, 0.24f, 0.1f, 0.12f, canvas => DrawPill(canvas, 0.4f, 0.24f, Palette.Outline.WithAlpha(200), Palette.Outline));
+        yield return Box(BarFillName, 0.4f, 0.24f, 0.1f, 0.12f, canvas => DrawPill(canvas, 0.4f, 0.24f, Palette.Cream, null));
+        yield return Box(HandleName, 0.24f, 0.24f, 0.1f, 0.11f, canvas => DrawPill(canvas, 0.24f, 0.24f, Palette.Cream, Palette.Outline));
+        yield return ArtSprite.Around(RingName, new Vector2(-0.4f), new Vector2(0.4f), DrawRing);
+        yield return ArtSprite.Around(ToggleBoxName, new Vector2(-0.18f), new Vector2(0.18f), DrawToggleBox);
+        yield return ArtSprite.Around(CheckName, new Vector2(-0.18f), new Vector2(0.18f), DrawCheck);
+    }
+
+    /// <summary>A centred box sprite whose rounded corners, of the given radius, stay whole when sliced.</summary>
+    static ArtSprite Box(string name, float width, float height, float radius, float border, Action<ArtCanvas> draw) =>
+        ArtSprite.Around(name, new Vector2(-width / 2f, -height / 2f), new Vector2(width / 2f, height / 2f), draw) with
+        {
+            Border = new Vector4(MathF.Max(radius, border)),
+        };
+
+    static void DrawPanel(ArtCanvas canvas)
+    {
+        var outer = new ArtPath().AddRoundedBox(0f, 0f, 0.8f - Margin, 0.8f - Margin, 0.2f);
+        canvas.FillAndStroke(outer, Palette.Outline.WithAlpha(225), Palette.Outline, Line);
+        canvas.Stroke(new ArtPath().AddRoundedBox(0f, 0f, 0.8f - 4f * Line, 0.8f - 4f * Line, 0.16f), Palette.Cream.WithAlpha(70), Line * 0.6f);
+    }
+
+    static void DrawButton(ArtCanvas canvas)
+    {
+        var shape = new ArtPath().AddRoundedBox(0f, 0f, 0.8f - Margin, 0.5f - Margin, 0.15f);
+        canvas.FillAndStroke(shape, Palette.CarYellow, Palette.Outline, Line);
+        // A light band on the upper half and a shade along the bottom give the button its bulge.
+        using (canvas.Save())
+        {
+            canvas.Clip(shape);
+            canvas.Fill(new ArtPath().AddRoundedBox(0f, 0.14f, 0.7f, 0.14f, 0.07f), ArtStyle.Light);
+            canvas.Fill(new ArtPath().AddRoundedBox(0f, -0.25f, 0.9f, 0.14f, 0.02f), ArtStyle.Shadow);
+        }
+        canvas.Stroke(shape, Palette.Outline, Line);
+    }
+
+    static void DrawPill(ArtCanvas canvas, float width, float height, Color fill, Color? outline)
+    {
+        var inset = outline.HasValue ? Margin : Margin - Line;
+        var shape = new ArtPath().AddRoundedBox(0f, 0f, width - inset, height - inset, (height - inset) / 2.2f);
+        if (outline is { } stroke) canvas.FillAndStroke(shape, fill, stroke, Line);
+        else canvas.Fill(shape, fill);
+    }
+
+    static void DrawRing(ArtCanvas canvas)
+    {
+        var ring = new ArtPath().AddCircle(0f, 0f, 0.38f).Subtract(new ArtPath().AddCircle(0f, 0f, 0.27f));
+        canvas.Fill(ring, Palette.Cream);
+    }
+
+    static void DrawToggleBox(ArtCanvas canvas) =>
+        canvas.FillAndStroke(new ArtPath().AddRoundedBox(0f, 0f, 0.3f, 0.3f, 0.07f), Palette.Cream, Palette.Outline, Line);
+
+    static void DrawCheck(ArtCanvas canvas)
+    {
+        var tick = new ArtPath().MoveTo(-0.11f, 0.0f).LineTo(-0.03f, -0.09f).LineTo(0.12f, 0.1f);
+        canvas.Stroke(tick, Palette.CactusGreen, 0.06f, ArtLineCap.Round, ArtLineJoin.Round);
+    }
+}
