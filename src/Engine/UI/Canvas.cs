@@ -144,6 +144,13 @@ public sealed class Canvas : Behaviour
 
     public override void LateUpdate()
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        FollowScreenAndLayout();
+        UiModule.Current.AddWork(started);
+    }
+
+    void FollowScreenAndLayout()
+    {
         if (IsRootCanvas)
         {
             var scaler = GetComponent<CanvasScaler>();

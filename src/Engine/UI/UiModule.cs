@@ -71,6 +71,17 @@ public sealed class UiModule : RuntimeModule, IScreenPass
     /// <summary>Milliseconds the last screen-list build took (the walk and every graphic's triangles).</summary>
     public double LastBuildMilliseconds { get; private set; }
 
+    /// <summary>
+    /// Milliseconds of interface work since this frame's input was read: pointer events, canvas layout and the
+    /// screen-list build. The window's drawing of the list is <see cref="RenderModule.LastScreenDrawMilliseconds"/>.
+    /// </summary>
+    public double FrameWorkMilliseconds { get; private set; }
+
+    public override void PollInput() => FrameWorkMilliseconds = 0;
+
+    /// <summary>Adds the time since a stopwatch timestamp to this frame's interface work.</summary>
+    internal void AddWork(long startedTimestamp) => FrameWorkMilliseconds += Stopwatch.GetElapsedTime(startedTimestamp).TotalMilliseconds;
+
     /// <summary>How many graphics the last walk found to draw.</summary>
     public int LastDrawnGraphics { get; private set; }
 
@@ -118,6 +129,7 @@ public sealed class UiModule : RuntimeModule, IScreenPass
         }
         LastDrawnGraphics = drawn;
         LastBuildMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        FrameWorkMilliseconds += LastBuildMilliseconds;
     }
 
     /// <summary>

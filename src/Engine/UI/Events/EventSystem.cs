@@ -77,6 +77,7 @@ public sealed class EventSystem : Behaviour
     public override void Update()
     {
         if (!ReferenceEquals(Current, this)) return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         pointer.ResetUsed();
         if (selected != null)
         {
@@ -84,6 +85,7 @@ public sealed class EventSystem : Behaviour
             else ExecuteEvents.Execute(selected, null, ExecuteEvents.UpdateSelectedHandler);
         }
         ProcessPointer();
+        UiModule.Current.AddWork(started);
     }
 
     /// <summary>
