@@ -78,6 +78,7 @@ public static class Program
         SceneManager.LoadScene(startScene);
         script?.Begin(runtime, scriptedInput);
         var screenshotFailed = false;
+        var screenshotTaken = false;
         while (!runtime.IsQuitRequested)
         {
             var frame = runtime.Clock.FrameCount + 1;
@@ -89,16 +90,17 @@ public static class Program
             }
             runtime.Step();
             script?.AfterFrame(runtime);
-            if (script is { IsFinished: true }) isLast = true;
-            if (isLast)
+            if (isLast && window != null && options.ScreenshotPath != null)
             {
-                if (window != null && options.ScreenshotPath != null) screenshotFailed = !window.LastCaptureSucceeded;
-                break;
+                screenshotFailed = !window.LastCaptureSucceeded;
+                screenshotTaken = true;
             }
+            if (script is { IsFinished: true }) isLast = true;
+            if (isLast) break;
         }
-        if (window != null && options.ScreenshotPath != null && options.Frames == null)
+        if (window != null && options.ScreenshotPath != null && !screenshotTaken)
         {
-            // Quitting without a frame count: the frame after the quit request is the shot.
+            // Quitting, or a script done, before the frame count: the next frame is the shot.
             window.CaptureNextFrame(options.ScreenshotPath);
             runtime.Step();
             screenshotFailed = !window.LastCaptureSucceeded;

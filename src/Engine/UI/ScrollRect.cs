@@ -278,7 +278,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     {
         isDragging = false;
         if (!TryGetRects(out var view, out var scrolled)) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(view, eventData.Position, eventData.PressEventCamera, out pointerStartLocal)) return;
+        // Measured from the press, not from where the drag threshold was crossed, so the grabbed spot stays under the pointer.
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(view, eventData.PressPosition, eventData.PressEventCamera, out pointerStartLocal)) return;
         LayoutRebuilder.RebuildPending();
         UpdateBounds(view, scrolled);
         contentStartInView = ContentPositionInView(view, scrolled);

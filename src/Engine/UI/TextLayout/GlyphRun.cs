@@ -25,7 +25,9 @@ public sealed class GlyphRun
     internal readonly List<int> openTags = new();
     internal readonly List<Color> colours = new();
 
-    internal string? lastText;
+    // A copy of the characters last laid out, so a caller's reused buffer can change under it.
+    char[] lastText = Array.Empty<char>();
+    int lastTextLength;
     internal TextSettings lastSettings;
     internal bool hasLayout;
 
@@ -77,6 +79,15 @@ public sealed class GlyphRun
             if (glyph.Line == line) text.Append(char.ConvertFromUtf32(glyph.Codepoint));
         }
         return text.ToString();
+    }
+
+    internal ReadOnlySpan<char> LastText => lastText.AsSpan(0, lastTextLength);
+
+    internal void RememberText(ReadOnlySpan<char> text)
+    {
+        if (lastText.Length < text.Length) lastText = new char[Math.Max(text.Length, lastText.Length * 2)];
+        text.CopyTo(lastText);
+        lastTextLength = text.Length;
     }
 
     internal void Clear()

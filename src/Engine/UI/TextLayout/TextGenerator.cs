@@ -48,12 +48,17 @@ public static class TextGenerator
     /// Lays the text out into the run; returns true when it was computed, false when the run already holds this text
     /// with these settings. Without a font the run is left empty.
     /// </summary>
-    public static bool Populate(string? text, in TextSettings settings, GlyphRun run)
+    public static bool Populate(string? text, in TextSettings settings, GlyphRun run) => Populate(text.AsSpan(), settings, run);
+
+    /// <summary>
+    /// Lays the characters out into the run, as the string form does; the run keeps its own copy of them, so the
+    /// caller may reuse its buffer.
+    /// </summary>
+    public static bool Populate(ReadOnlySpan<char> text, in TextSettings settings, GlyphRun run)
     {
-        text ??= string.Empty;
-        if (run.hasLayout && run.lastSettings == settings && string.Equals(run.lastText, text, StringComparison.Ordinal)) return false;
+        if (run.hasLayout && run.lastSettings == settings && text.SequenceEqual(run.LastText)) return false;
         Compute(text, settings, run);
-        run.lastText = text;
+        run.RememberText(text);
         run.lastSettings = settings;
         run.hasLayout = true;
         run.LayoutCount++;
@@ -61,7 +66,10 @@ public static class TextGenerator
     }
 
     /// <summary>Width in canvas units the text needs on its longest line without wrapping; 0 without a font.</summary>
-    public static float GetPreferredWidth(string? text, in TextSettings settings)
+    public static float GetPreferredWidth(string? text, in TextSettings settings) => GetPreferredWidth(text.AsSpan(), settings);
+
+    /// <summary>Width in canvas units the characters need on their longest line without wrapping; 0 without a font.</summary>
+    public static float GetPreferredWidth(ReadOnlySpan<char> text, in TextSettings settings)
     {
         var run = measureRun ??= new GlyphRun();
         var unwrapped = settings with
@@ -75,7 +83,10 @@ public static class TextGenerator
     }
 
     /// <summary>Height in canvas units the text needs when wrapped at the given width; 0 without a font.</summary>
-    public static float GetPreferredHeight(string? text, in TextSettings settings, float width)
+    public static float GetPreferredHeight(string? text, in TextSettings settings, float width) => GetPreferredHeight(text.AsSpan(), settings, width);
+
+    /// <summary>Height in canvas units the characters need when wrapped at the given width; 0 without a font.</summary>
+    public static float GetPreferredHeight(ReadOnlySpan<char> text, in TextSettings settings, float width)
     {
         var run = measureRun ??= new GlyphRun();
         var unbounded = settings with
@@ -90,7 +101,7 @@ public static class TextGenerator
 
     static float PositiveScale(in TextSettings settings) => settings.Scale > 0f ? settings.Scale : 1f;
 
-    static void Compute(string text, in TextSettings settings, GlyphRun run)
+    static void Compute(ReadOnlySpan<char> text, in TextSettings settings, GlyphRun run)
     {
         run.Clear();
         var font = settings.Font;
@@ -117,7 +128,7 @@ public static class TextGenerator
     }
 
     // Resolves colour tags and glyph advances once; the later passes only read this list.
-    static void ReadCharacters(string text, in TextSettings settings, FontMetrics font, GlyphRun run)
+    static void ReadCharacters(ReadOnlySpan<char> text, in TextSettings settings, FontMetrics font, GlyphRun run)
     {
         var characters = run.characters;
         characters.Clear();
@@ -185,15 +196,15 @@ public static class TextGenerator
     }
 
     // A tag counts only when well formed and matched: an opening tag needs a closing one after it and the other way round.
-    static void FindTags(string text, GlyphRun run)
+    static void FindTags(ReadOnlySpan<char> text, GlyphRun run)
     {
         var tags = run.tags;
         var open = run.openTags;
         tags.Clear();
         open.Clear();
-        for (var index = text.IndexOf('<'); index >= 0 && index < text.Length; index = text.IndexOf('<', index + 1))
+        for (var index = IndexOf(text, '<', 0); index >= 0; index = IndexOf(text, '<', index + 1))
         {
-            if (string.CompareOrdinal(text, index, CloseTag, 0, CloseTag.Length) == 0)
+            if (text[index..].StartsWith(CloseTag))
             {
                 if (open.Count == 0) continue;
                 var opening = open[^1];
@@ -204,16 +215,23 @@ public static class TextGenerator
                 tags.Add(new Tag { Start = index, Length = CloseTag.Length, IsOpen = false, IsPaired = true });
                 continue;
             }
-            if (string.CompareOrdinal(text, index, OpenTagPrefix, 0, OpenTagPrefix.Length) != 0) continue;
+            if (!text[index..].StartsWith(OpenTagPrefix)) continue;
             var valueStart = index + OpenTagPrefix.Length;
-            var end = text.IndexOf('>', valueStart);
+            var end = IndexOf(text, '>', valueStart);
             if (end < 0) continue;
-            var nextOpen = text.IndexOf('<', valueStart);
+            var nextOpen = IndexOf(text, '<', valueStart);
             if (nextOpen >= 0 && nextOpen < end) continue;
-            if (!TryParseColour(text.AsSpan(valueStart, end - valueStart), out var colour)) continue;
+            if (!TryParseColour(text[valueStart..end], out var colour)) continue;
             open.Add(tags.Count);
             tags.Add(new Tag { Start = index, Length = end + 1 - index, IsOpen = true, Color = colour });
         }
+    }
+
+    static int IndexOf(ReadOnlySpan<char> text, char value, int start)
+    {
+        if (start >= text.Length) return -1;
+        var found = text[start..].IndexOf(value);
+        return found < 0 ? -1 : start + found;
     }
 
     /// <summary>Reads a tag's colour: a known name, "#rrggbb" or "#rrggbbaa", optionally in double quotes; false otherwise.</summary>
