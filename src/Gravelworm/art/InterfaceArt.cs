@@ -29,7 +29,8 @@ public static class InterfaceArt
         yield return Box(PanelName, 0.8f, 0.8f, 0.22f, 0.28f, DrawPanel);
         yield return Box(ButtonName, 0.8f, 0.5f, 0.16f, 0.22f, DrawButton);
         yield return Box(BarBackName, 0.4f, 0.24f, 0.1f, 0.12f, canvas => DrawPill(canvas, 0.4f, 0.24f, Palette.Outline.WithAlpha(200), Palette.Outline));
-        yield return Box(BarFillName, 0.4f, 0.24f, 0.1f, 0.12f, canvas => DrawPill(canvas, 0.4f, 0.24f, Palette.Cream, null));
+        // The fill is drawn at a gauge's length, since a filled image stretches rather than slices.
+        yield return Box(BarFillName, 2.4f, 0.24f, 0.1f, 0.12f, canvas => DrawPill(canvas, 2.4f, 0.24f, Palette.Cream, null));
         yield return Box(HandleName, 0.24f, 0.24f, 0.1f, 0.11f, canvas => DrawPill(canvas, 0.24f, 0.24f, Palette.Cream, Palette.Outline));
         yield return ArtSprite.Around(RingName, new Vector2(-0.4f), new Vector2(0.4f), DrawRing);
         yield return ArtSprite.Around(ToggleBoxName, new Vector2(-0.18f), new Vector2(0.18f), DrawToggleBox);

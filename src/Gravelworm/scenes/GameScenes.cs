@@ -12,5 +12,6 @@ public static class GameScenes
         SceneManager.Register(Splash, TitleCardScene.Build);
         EngineDemoScene.Register();
         RenderDemoScene.Register();
+        UiDemoScene.Register();
     }
 }

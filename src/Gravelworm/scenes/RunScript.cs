@@ -33,6 +33,7 @@ public static class RunScripts
     public static RunScript? Create(string name) => name switch
     {
         DemoScript.ScriptName => new DemoScript(),
+        UiDemoScript.ScriptName => new UiDemoScript(),
         _ => null,
     };
 }

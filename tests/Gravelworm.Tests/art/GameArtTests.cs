@@ -38,9 +38,9 @@ public sealed class GameArtTests
         new("ui_toggle", 0, new PixelRect(1657, 419, 46, 46), new(0.5f, 0.5f)),
         new("zombie_pelvis", 0, new PixelRect(1711, 419, 49, 41), new(0.5f, 0.5f)),
         new("ui_bar_back", 0, new PixelRect(1768, 419, 51, 31), new(0.5f, 0.5f)),
-        new("ui_bar_fill", 0, new PixelRect(1827, 419, 51, 31), new(0.5f, 0.5f)),
-        new("ui_handle", 0, new PixelRect(1886, 419, 31, 31), new(0.5f, 0.5f)),
-        new("spark", 0, new PixelRect(1925, 419, 54, 18), new(0.5f, 0.5f)),
+        new("ui_bar_fill", 0, new PixelRect(4, 619, 307, 31), new(0.5f, 0.5f)),
+        new("ui_handle", 0, new PixelRect(1827, 419, 31, 31), new(0.5f, 0.5f)),
+        new("spark", 0, new PixelRect(1866, 419, 54, 18), new(0.5f, 0.5f)),
     };
 
     [Fact]

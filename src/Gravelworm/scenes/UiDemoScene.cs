@@ -1,0 +1,168 @@
+using System.Globalization;
+using System.Numerics;
+using Gravelworm.Art;
+using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Render;
+using Gravelworm.Engine.Text;
+using Gravelworm.Engine.UI;
+
+namespace Gravelworm.Scenes;
+
+/// <summary>
+/// The interface demo: an outlined title with a coloured word over three sliced panels. The first holds a button
+/// that counts its clicks, a reset button, a toggle group and a localised greeting; the second a horizontal and a
+/// radial gauge part filled; the third a clipped list of garage rows with a scrollbar, inside the panel's own mask.
+/// </summary>
+public static class UiDemoScene
+{
+    public const string SceneName = "ui-demo";
+    public const string ClickButtonName = "Tap Button";
+    public const string ClickCountName = "Click Count";
+    public const string ListName = "Garage List";
+    public const int RowCount = 32;
+    public static readonly string[] ToggleNames = { "Sand", "Gravel", "Asphalt" };
+
+    const float BoostFill = 0.65f;
+    const float RingFill = 0.4f;
+    static readonly Vector2 PanelSize = new(380f, 540f);
+    static readonly Color SkyTop = new(40, 28, 62);
+    static readonly Color SkyBottom = new(196, 112, 70);
+    static readonly Color RowLight = Palette.Cream.WithAlpha(40);
+    static readonly Color RowDark = Palette.Cream.WithAlpha(18);
+
+    static readonly string[] RowParts = { "Dune Buggy", "Rust Bucket", "Monster Hauler", "Sand Skipper", "Iron Hearse", "Gravel Hound", "Tin Lizard", "Night Crawler" };
+
+    public static void Register() => SceneManager.Register(SceneName, Build);
+
+    public static void Build(Scene scene)
+    {
+        new SceneObject("Sky").AddComponent(new ScreenBackdrop { Top = SkyTop, Bottom = SkyBottom });
+        var canvas = UiKit.Canvas("Demo Canvas");
+        var root = canvas.SceneObject.RectTransform!;
+
+        var title = UiKit.Label(UiKit.Place(root, "Title", UiKit.Top, new Vector2(0f, -24f), new Vector2(1000f, 80f)),
+            "Gravelworm <color=#F4C233>Workshop</color>", 56, Palette.Cream);
+        var outline = title.SceneObject.AddComponent<Outline>();
+        outline.EffectColor = Palette.Outline;
+        outline.EffectDistance = new Vector2(3f, -3f);
+
+        BuildControls(Panel(root, "Controls", -410f));
+        BuildGauges(Panel(root, "Gauges", 0f));
+        BuildList(Panel(root, "Garage", 410f));
+    }
+
+    static RectTransform Panel(RectTransform root, string heading, float x)
+    {
+        var panel = UiKit.Place(root, heading + " Panel", UiKit.Centre, new Vector2(x, -40f), PanelSize);
+        UiKit.Image(panel, InterfaceArt.PanelName, Color.White);
+        UiKit.Label(UiKit.Place(panel, "Heading", UiKit.Top, new Vector2(0f, -18f), new Vector2(340f, 44f)), heading, 30, Palette.CarYellow);
+        return panel;
+    }
+
+    static void BuildControls(RectTransform panel)
+    {
+        var tap = UiKit.Button(panel, ClickButtonName, UiKit.Top, new Vector2(0f, -80f), new Vector2(260f, 72f), "Tap me", 30);
+        var count = UiKit.Label(UiKit.Place(panel, ClickCountName, UiKit.Top, new Vector2(0f, -160f), new Vector2(300f, 36f)), "", 24, Palette.Cream);
+        var clicks = 0;
+        void ShowCount() => count.Value = ClickText(clicks);
+        ShowCount();
+        tap.onClick.AddListener(() => { clicks++; ShowCount(); });
+        var reset = UiKit.Button(panel, "Reset Button", UiKit.Top, new Vector2(0f, -206f), new Vector2(180f, 52f), "Reset", 22);
+        reset.onClick.AddListener(() => { clicks = 0; ShowCount(); });
+
+        var group = UiKit.Place(panel, "Surface Toggles", UiKit.Top, new Vector2(0f, -276f), new Vector2(300f, 150f));
+        var toggles = group.SceneObject.AddComponent<ToggleGroup>();
+        for (var i = 0; i < ToggleNames.Length; i++)
+        {
+            var row = UiKit.Place(group, ToggleNames[i], UiKit.TopLeft, new Vector2(20f, -i * 50f), new Vector2(260f, 44f));
+            var hit = UiKit.Image(row, null, Color.Clear);
+            var box = UiKit.Place(row, "Box", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
+            UiKit.Image(box, InterfaceArt.ToggleBoxName, Color.White);
+            var check = UiKit.Image(UiKit.Fill(box, "Check"), InterfaceArt.CheckName, Color.White);
+            UiKit.Label(UiKit.Place(row, "Label", new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(200f, 40f)), ToggleNames[i], 24, Palette.Cream, BoxAlignment.MiddleLeft);
+            var toggle = row.SceneObject.AddComponent<Toggle>();
+            toggle.TargetGraphic = hit;
+            toggle.Graphic = check;
+            toggle.IsOn = i == 0;
+            toggle.Group = toggles;
+        }
+
+        var greeting = UiKit.Label(UiKit.Place(panel, "Greeting", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(320f, 64f)), "", 20, Palette.Cream);
+        greeting.SceneObject.AddComponent<Localize>().SetTerm("UI/Demo/Welcome");
+    }
+
+    /// <summary>The click counter's text in the current language ("Clicks: 3").</summary>
+    public static string ClickText(int clicks)
+    {
+        if (!LocalizationManager.TryGetTranslation("UI/Demo/Clicks", out var pattern)) pattern = "Clicks: {0}";
+        return LocalizationFormat.TryFormat(pattern, new object[] { clicks.ToString(CultureInfo.InvariantCulture) }, out var text, out _) ? text : pattern;
+    }
+
+    static void BuildGauges(RectTransform panel)
+    {
+        UiKit.Label(UiKit.Place(panel, "Boost Label", UiKit.Top, new Vector2(0f, -84f), new Vector2(300f, 32f)), "Boost", 24, Palette.Cream);
+        var bar = UiKit.Place(panel, "Boost Bar", UiKit.Top, new Vector2(0f, -124f), new Vector2(300f, 36f));
+        UiKit.Image(bar, InterfaceArt.BarBackName, Color.White);
+        var fill = UiKit.Image(UiKit.Fill(bar, "Fill", 4f), InterfaceArt.BarFillName, Palette.CarYellow);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = BoostFill;
+        UiKit.Label(UiKit.Place(panel, "Boost Value", UiKit.Top, new Vector2(0f, -166f), new Vector2(300f, 30f)), Percent(BoostFill), 22, Palette.Cream);
+
+        UiKit.Label(UiKit.Place(panel, "Worm Label", UiKit.Top, new Vector2(0f, -222f), new Vector2(300f, 32f)), "Worm distance", 24, Palette.Cream);
+        var ring = UiKit.Place(panel, "Worm Ring", UiKit.Top, new Vector2(0f, -266f), new Vector2(210f, 210f));
+        UiKit.Image(ring, InterfaceArt.RingName, Palette.Cream.WithAlpha(40));
+        var arc = UiKit.Image(UiKit.Fill(ring, "Arc"), InterfaceArt.RingName, Palette.CarRed);
+        arc.Type = ImageType.Filled;
+        arc.FillMethod = FillMethod.Radial360;
+        arc.FillOrigin = 2;
+        arc.FillClockwise = true;
+        arc.FillAmount = RingFill;
+        UiKit.Label(UiKit.Fill(ring, "Ring Value"), Percent(RingFill), 34, Palette.Cream);
+    }
+
+    static string Percent(float fraction) => ((int)MathF.Round(fraction * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    static void BuildList(RectTransform panel)
+    {
+        // The panel's own mask holds the scrollbar; the viewport's rect mask, inside it, clips the rows.
+        panel.SceneObject.AddComponent<Mask>();
+        var view = UiKit.Place(panel, ListName, UiKit.Top, new Vector2(-12f, -72f), new Vector2(320f, 440f));
+        view.SceneObject.AddComponent<RectMask2D>();
+        UiKit.Image(view, null, Palette.Outline.WithAlpha(90));
+
+        var content = UiKit.Place(view, "Content", UiKit.Top, Vector2.Zero, new Vector2(320f, 0f));
+        var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Padding = new RectOffset(8f, 8f, 8f, 8f);
+        layout.Spacing = 6f;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandHeight = false;
+        var fitter = content.SceneObject.AddComponent<ContentSizeFitter>();
+        fitter.VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        for (var i = 0; i < RowCount; i++)
+        {
+            var row = SceneObject.CreateRect($"Row {i + 1}", content).RectTransform!;
+            row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 48f;
+            UiKit.Image(row, null, i % 2 == 0 ? RowLight : RowDark);
+            var name = $"{i + 1:00}  {RowParts[i % RowParts.Length]}";
+            UiKit.Label(UiKit.Fill(row, "Label", 8f), name, 22, Palette.Cream, BoxAlignment.MiddleLeft);
+        }
+
+        var track = UiKit.Place(panel, "Scrollbar", new Vector2(1f, 1f), new Vector2(-14f, -72f), new Vector2(18f, 440f));
+        UiKit.Image(track, InterfaceArt.BarBackName, Color.White);
+        var area = UiKit.Fill(track, "Sliding Area", 2f);
+        var handle = UiKit.Fill(area, "Handle");
+        var handleImage = UiKit.Image(handle, InterfaceArt.HandleName, Palette.CarYellow);
+        var scrollbar = track.SceneObject.AddComponent<Scrollbar>();
+        scrollbar.HandleRect = handle;
+        scrollbar.TargetGraphic = handleImage;
+        scrollbar.Direction = ScrollbarDirection.BottomToTop;
+
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        scroll.VerticalScrollbar = scrollbar;
+        scroll.VerticalNormalizedPosition = 1f;
+    }
+}

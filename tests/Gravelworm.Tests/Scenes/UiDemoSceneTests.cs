@@ -1,0 +1,79 @@
+using Gravelworm.Art;
+using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Input;
+using Gravelworm.Engine.Render;
+using Gravelworm.Engine.UI;
+using Gravelworm.Scenes;
+using Text = Gravelworm.Engine.UI.Text;
+
+namespace Gravelworm.Tests.Scenes;
+
+public sealed class UiDemoSceneTests
+{
+    static (Runtime Runtime, ScriptedInputSource Input) Open(int width, int height)
+    {
+        var runtime = new Runtime();
+        Screen.SetSize(width, height);
+        var input = new ScriptedInputSource();
+        InputModule.Ensure(runtime, input);
+        RenderModule.Ensure(runtime);
+        GameArt.Build();
+        UiDemoScene.Build(runtime.Scenes.ActiveScene);
+        return (runtime, input);
+    }
+
+    static UiDemoScript Play(int width, int height)
+    {
+        var (runtime, input) = Open(width, height);
+        var script = new UiDemoScript();
+        script.Begin(runtime, input);
+        for (var frame = 0; frame < 400 && !script.IsFinished; frame++)
+        {
+            runtime.Step();
+            script.AfterFrame(runtime);
+        }
+        Assert.True(script.IsFinished);
+        Assert.Equal(0, runtime.ExceptionCount);
+        return script;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_script_clicks_the_button_scrolls_the_list_and_picks_the_second_toggle(int width, int height)
+    {
+        var script = Play(width, height);
+
+        Assert.Equal(1, script.Clicks);
+        Assert.Equal("Gravel", script.ToggleOn);
+        Assert.InRange(script.ListPosition, 0.05f, 0.9f);
+        Assert.Equal("Clicks: 1", SceneObject.Find(UiDemoScene.ClickCountName)!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_scrolled_list_ends_at_the_same_place_at_either_window_size()
+    {
+        Assert.Equal(Play(1280, 720).ListPosition, Play(1920, 1080).ListPosition, 3);
+    }
+
+    [Fact]
+    public void Every_part_of_the_demo_draws_and_the_list_rows_are_cut_to_the_inner_of_its_two_masks()
+    {
+        var (runtime, _) = Open(1280, 720);
+        runtime.Step();
+
+        var screen = RenderModule.Current.ScreenList;
+        Assert.True(UiModule.Current.LastDrawnGraphics > 60, $"only {UiModule.Current.LastDrawnGraphics} graphics drew");
+        var view = SceneObject.Find(UiDemoScene.ListName)!;
+        var row = view.GetComponentsInChildren<Image>().First(image => image.Name == "Row 1");
+        var clip = UiModule.Current.ClipOf(row);
+        var viewRect = view.RectTransform!;
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        viewRect.GetWorldCorners(corners);
+        Assert.True(clip.Enabled);
+        Assert.Equal(corners[0].X, clip.X, 2);
+        Assert.Equal(corners[2].Y, clip.YMax, 2);
+        Assert.Contains(screen.Commands, command => command.Clip == clip);
+        Assert.Contains(screen.Commands, command => command.Clip.IsEmpty is false && command.Texture != null);
+    }
+}
