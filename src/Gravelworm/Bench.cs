@@ -7,6 +7,7 @@ using Gravelworm.Engine.Physics;
 using Gravelworm.Engine.Render;
 using Gravelworm.Engine.Render.Art;
 using Gravelworm.Engine.Store;
+using Gravelworm.Engine.UI;
 using Gravelworm.Scenes;
 using Gravelworm.World;
 
@@ -33,6 +34,8 @@ public static class Bench
         var exceptions = MeasureSimulation(options.Seed, out var simSecondsPerWallSecond);
         exceptions += MeasureAllocation(options.Seed, ref atlas, out var allocatedPerFrame);
         exceptions += MeasureFrames(options, ref atlas, out var frameTimes, out var referenceTimes);
+        exceptions += MeasureInterfaceAllocation(options.Seed, ref atlas, out var interfaceAllocatedPerFrame);
+        exceptions += MeasureInterfaceFrames(options, ref atlas, out var interfaceTimes);
         var storeWrite = MeasureStoreWriteMicroseconds();
         double peakMegabytes;
         using (var process = Process.GetCurrentProcess())
@@ -47,6 +50,8 @@ public static class Bench
         Print("bench.frame_ms_p99", Percentile(frameTimes, 0.99));
         Print("bench.alloc_bytes_per_frame", allocatedPerFrame);
         Print("bench.peak_mb", peakMegabytes);
+        Print("bench.ui_frame_ms_p99", Percentile(interfaceTimes, 0.99));
+        Print("bench.ui_alloc_bytes_per_frame", interfaceAllocatedPerFrame);
         Print("bench.store_write_us", storeWrite);
         Console.Out.WriteLine($"frame.exceptions: {exceptions.ToString(CultureInfo.InvariantCulture)}");
         return 0;
@@ -139,6 +144,53 @@ public static class Bench
         frameTimes = times;
         var reference = window.RunReferenceFrames(WindowWarmUpFrames + TimedFrames);
         if (reference.Length > WindowWarmUpFrames) referenceTimes = reference[WindowWarmUpFrames..];
+        runtime.Shutdown();
+        return runtime.ExceptionCount;
+    }
+
+    /// <summary>Bytes allocated per frame by the interface bench window, headless with its screen list built, once steady.</summary>
+    static int MeasureInterfaceAllocation(int seed, ref SpriteAtlas? atlas, out double allocatedPerFrame)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed });
+        runtime.Screen.Set(1280, 720);
+        var input = PrepareDemoRuntime(runtime, ref atlas);
+        UiBenchScene.Build();
+        SceneObject.FindObjectOfType<UiBenchScene.BenchMotion>()!.Pointer = input;
+        for (var i = 0; i < AllocationWarmUpFrames; i++) runtime.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < AllocationFrames; i++) runtime.Step();
+        allocatedPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / AllocationFrames;
+        runtime.Shutdown();
+        return runtime.ExceptionCount;
+    }
+
+    /// <summary>
+    /// The interface's own milliseconds per frame in a window, uncapped: pointer events, layout and the screen list's
+    /// build and drawing up to the flush of the drawing library's batch, not the frame's wall time. Null without a display.
+    /// </summary>
+    static int MeasureInterfaceFrames(CommandLine options, ref SpriteAtlas? atlas, out double[]? interfaceTimes)
+    {
+        interfaceTimes = null;
+        if (options.Headless || !HasDisplay()) return 0;
+        var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed });
+        runtime.Screen.Set(options.Width, options.Height);
+        var window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, Program.GameName, Program.FontPath, capFrameRate: false));
+        if (!window.IsOpen)
+        {
+            runtime.Shutdown();
+            return 0;
+        }
+        var input = PrepareDemoRuntime(runtime, ref atlas);
+        UiBenchScene.Build();
+        SceneObject.FindObjectOfType<UiBenchScene.BenchMotion>()!.Pointer = input;
+        for (var i = 0; i < WindowWarmUpFrames; i++) runtime.Step();
+        var times = new double[TimedFrames];
+        for (var i = 0; i < TimedFrames; i++)
+        {
+            runtime.Step();
+            times[i] = UiModule.Current.FrameWorkMilliseconds + RenderModule.Current.LastScreenDrawMilliseconds;
+        }
+        interfaceTimes = times;
         runtime.Shutdown();
         return runtime.ExceptionCount;
     }

@@ -13,5 +13,6 @@ public static class GameScenes
         EngineDemoScene.Register();
         RenderDemoScene.Register();
         UiDemoScene.Register();
+        UiBenchScene.Register();
     }
 }
