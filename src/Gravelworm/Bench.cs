@@ -123,7 +123,7 @@ public static class Bench
         }
         var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed });
         runtime.Screen.Set(options.Width, options.Height);
-        var window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, Program.GameName, Program.FontPath, capFrameRate: false));
+        var window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, Program.GameName, capFrameRate: false));
         if (!window.IsOpen)
         {
             runtime.Shutdown();
@@ -174,7 +174,7 @@ public static class Bench
         if (options.Headless || !HasDisplay()) return 0;
         var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed });
         runtime.Screen.Set(options.Width, options.Height);
-        var window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, Program.GameName, Program.FontPath, capFrameRate: false));
+        var window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, Program.GameName, capFrameRate: false));
         if (!window.IsOpen)
         {
             runtime.Shutdown();

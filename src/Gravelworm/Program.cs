@@ -46,6 +46,7 @@ public static class Program
         PhysicsLayers.Apply();
         SortingLayerList.Declare();
         GameArt.Build();
+        Engine.UI.Font.DefaultPath = FontPath;
         GameScenes.RegisterAll();
 
         var script = options.Script != null ? RunScripts.Create(options.Script) : null;
@@ -62,7 +63,7 @@ public static class Program
         RaylibWindow? window = null;
         if (!options.Headless)
         {
-            window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, GameName, FontPath, capFrameRate: true));
+            window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, GameName, capFrameRate: true));
             if (!window.IsOpen)
             {
                 Settings.Current.Close();

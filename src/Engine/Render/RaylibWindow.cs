@@ -9,24 +9,18 @@ namespace Gravelworm.Engine.Render;
 
 /// <summary>
 /// The window: opens it, turns its events into application events, draws the frame (clear, sky, the cameras' lists,
-/// screen texts) and reads it back for screenshots at the end of the frame, before it is shown. Raylib stays inside
+/// then the interface's screen list) and reads it back for screenshots at the end of the frame, before it is shown. Raylib stays inside
 /// this file and its painter; the rest of the engine sees screen points with y up.
 /// </summary>
 public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
 {
-    public const float ReferenceHeight = 720f;
-
     // The reference frame: 500 sprites of 48 pixels on a grid of 25 by 20 over 1280×720.
     const int ReferenceSprites = 500;
     const int ReferenceRows = 20;
     const int ReferenceSpritePixels = 48;
 
     readonly Runtime runtime;
-    readonly List<ScreenText> texts = new();
     readonly List<ScreenBackdrop> backdrops = new();
-    readonly string? fontPath;
-    Font font;
-    bool hasFont;
     bool wasMinimized;
     bool wasFocused = true;
     bool isOpen;
@@ -37,10 +31,9 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
     readonly List<Action<Texture2D?>> pixelRequests = new();
     readonly List<Action<Texture2D?>> servingRequests = new();
 
-    public RaylibWindow(Runtime runtime, int width, int height, string title, string? fontPath, bool capFrameRate)
+    public RaylibWindow(Runtime runtime, int width, int height, string title, bool capFrameRate)
     {
         this.runtime = runtime;
-        this.fontPath = fontPath;
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
@@ -56,7 +49,6 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
         if (capFrameRate) Raylib.SetTargetFPS(60);
         runtime.Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         runtime.Screen.FullScreenRequested = SetFullScreen;
-        LoadFont();
     }
 
     public bool IsOpen => isOpen;
@@ -66,29 +58,14 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
 
     public bool LastCaptureSucceeded => lastCaptureSucceeded;
 
-    void LoadFont()
-    {
-        if (fontPath == null || !File.Exists(fontPath))
-        {
-            Log.Warning($"Font '{fontPath}' not found; the built-in font is used");
-            return;
-        }
-        // One large rasterisation, drawn scaled down with bilinear filtering, stays sharp at every title size used.
-        font = Raylib.LoadFontEx(fontPath, 128, null!, 0);
-        hasFont = font.Texture.Id != 0;
-        if (hasFont) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-    }
-
     public override void OnComponentAdded(Component component)
     {
-        if (component is ScreenText text) texts.Add(text);
-        else if (component is ScreenBackdrop backdrop) backdrops.Add(backdrop);
+        if (component is ScreenBackdrop backdrop) backdrops.Add(backdrop);
     }
 
     public override void OnComponentRemoved(Component component)
     {
-        if (component is ScreenText text) texts.Remove(text);
-        else if (component is ScreenBackdrop backdrop) backdrops.Remove(backdrop);
+        if (component is ScreenBackdrop backdrop) backdrops.Remove(backdrop);
     }
 
     public override void PollInput()
@@ -148,7 +125,7 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
         lastScreenDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    /// <summary>Clear, sky, each camera's world, then screen texts; the frame stays open for reads until the end of the frame.</summary>
+    /// <summary>Clear, sky, then each camera's world; the frame stays open for reads until the end of the frame.</summary>
     void DrawFrame(ReadOnlySpan<Camera> cameras)
     {
         if (frameOpen) return;
@@ -186,12 +163,6 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
             if (!fullScreen) Raylib.EndScissorMode();
         }
         if (!skyDrawn) DrawBackdrops(width, height);
-        var scale = height / ReferenceHeight;
-        foreach (var text in texts)
-        {
-            if (!text.SceneObject.ActiveInHierarchy || text.Text.Length == 0) continue;
-            DrawText(text, width, height, scale);
-        }
     }
 
     void DrawBackdrops(int width, int height)
@@ -286,28 +257,6 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
         }
     }
 
-    void DrawText(ScreenText text, int width, int height, float scale)
-    {
-        var size = text.FontSize * scale;
-        var spacing = text.LetterSpacing * scale;
-        var measured = hasFont ? Raylib.MeasureTextEx(font, text.Text, size, spacing) : new Vector2(Raylib.MeasureText(text.Text, (int)size), size);
-        // Anchors are y-up fractions of the screen; Raylib draws from the top-left with y down.
-        var centre = new Vector2(text.ScreenAnchor.X * width, (1f - text.ScreenAnchor.Y) * height);
-        var topLeft = centre - measured / 2f;
-        if (text.ShadowColor is { } shadow)
-        {
-            var offset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * scale;
-            DrawString(text.Text, topLeft + offset, size, spacing, ToRay(shadow));
-        }
-        DrawString(text.Text, topLeft, size, spacing, ToRay(text.Color));
-    }
-
-    void DrawString(string value, Vector2 topLeft, float size, float spacing, RayColor color)
-    {
-        if (hasFont) Raylib.DrawTextEx(font, value, topLeft, size, spacing, color);
-        else Raylib.DrawText(value, (int)topLeft.X, (int)topLeft.Y, (int)size, color);
-    }
-
     /// <summary>
     /// Draws the fixed reference frame this many times, straight through the drawing library and outside the frame
     /// loop: a cleared 1280×720 area under 500 textured 48-pixel sprites, each turning a little every frame. Returns
@@ -361,7 +310,6 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
             Raylib.EndDrawing();
         }
         painter.Release();
-        if (hasFont) Raylib.UnloadFont(font);
         Raylib.CloseWindow();
         isOpen = false;
     }

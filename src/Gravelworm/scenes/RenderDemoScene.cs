@@ -91,8 +91,7 @@ public static class RenderDemoScene
         });
         orbiter.AddComponent(new Orbit { Centre = new Vector2(0f, 0.2f), Radius = OrbitRadius, DegreesPerSecond = OrbitDegPerSecond });
 
-        var label = new SceneObject("Label");
-        label.AddComponent(new ScreenText { Text = "render-demo", FontSize = 28f, ScreenAnchor = new Vector2(0.12f, 0.94f) });
+        UiKit.Label(UiKit.Place(UiKit.Canvas("Label Canvas").SceneObject.RectTransform!, "Label", UiKit.TopLeft, new Vector2(24f, -12f), new Vector2(300f, 44f)), "render-demo", 28, Color.White, Engine.UI.BoxAlignment.MiddleLeft);
     }
 
     static SpriteRenderer AddSprite(string name, Sprite sprite, Vector2 at, Color color, int order)

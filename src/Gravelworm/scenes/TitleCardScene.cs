@@ -1,6 +1,8 @@
 using System.Numerics;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Render;
+using Gravelworm.Engine.UI;
+using Text = Gravelworm.Engine.UI.Text;
 
 namespace Gravelworm.Scenes;
 
@@ -20,28 +22,19 @@ public static class TitleCardScene
         var sky = new SceneObject("Sky");
         sky.AddComponent(new ScreenBackdrop { Top = SkyTop, Bottom = SkyBottom });
 
-        var title = new SceneObject("Title");
-        title.AddComponent(new ScreenText
-        {
-            Text = Title,
-            FontSize = 132f,
-            LetterSpacing = 6f,
-            Color = TitleColour,
-            ShadowColor = TitleShadow,
-            ShadowOffset = new Vector2(6f, -6f),
-            ScreenAnchor = new Vector2(0.5f, 0.56f),
-        });
+        var root = UiKit.Canvas("Title Canvas").SceneObject.RectTransform!;
+        Line(root, "Title", Title, 132, 0.06f, TitleColour, new Vector2(0f, 40f), new Vector2(6f, -6f));
+        Line(root, "Tagline", "drive fast - the worm is hungry", 34, 0.06f, TaglineColour, new Vector2(0f, -72f), new Vector2(2f, -2f));
+    }
 
-        var tagline = new SceneObject("Tagline");
-        tagline.AddComponent(new ScreenText
-        {
-            Text = "drive fast - the worm is hungry",
-            FontSize = 34f,
-            LetterSpacing = 2f,
-            Color = TaglineColour,
-            ShadowColor = TitleShadow,
-            ShadowOffset = new Vector2(2f, -2f),
-            ScreenAnchor = new Vector2(0.5f, 0.4f),
-        });
+    static Text Line(RectTransform root, string name, string value, int fontSize, float letterSpacing, Color colour, Vector2 position, Vector2 shadowOffset)
+    {
+        var text = UiKit.Label(UiKit.Place(root, name, UiKit.Centre, position, new Vector2(1200f, fontSize * 1.4f)), value, fontSize, colour);
+        text.LetterSpacing = letterSpacing;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        var shadow = text.SceneObject.AddComponent<Shadow>();
+        shadow.EffectColor = TitleShadow;
+        shadow.EffectDistance = shadowOffset;
+        return text;
     }
 }
