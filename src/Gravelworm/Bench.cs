@@ -121,15 +121,8 @@ public static class Bench
             Log.Info("No display: the frame figures are not measured");
             return 0;
         }
-        var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed });
-        runtime.Screen.Set(options.Width, options.Height);
-        var window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, Program.GameName, capFrameRate: false));
-        if (!window.IsOpen)
-        {
-            runtime.Shutdown();
-            return 0;
-        }
-        var input = PrepareDemoRuntime(runtime, ref atlas);
+        if (OpenBenchWindow(options, ref atlas) is not { } opened) return 0;
+        var (runtime, window, input) = opened;
         EngineDemoScene.Build();
         var script = new DemoScript();
         script.Begin(runtime, input);
@@ -172,15 +165,8 @@ public static class Bench
     {
         interfaceTimes = null;
         if (options.Headless || !HasDisplay()) return 0;
-        var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed });
-        runtime.Screen.Set(options.Width, options.Height);
-        var window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, Program.GameName, capFrameRate: false));
-        if (!window.IsOpen)
-        {
-            runtime.Shutdown();
-            return 0;
-        }
-        var input = PrepareDemoRuntime(runtime, ref atlas);
+        if (OpenBenchWindow(options, ref atlas) is not { } opened) return 0;
+        var (runtime, _, input) = opened;
         UiBenchScene.Build();
         SceneObject.FindObjectOfType<UiBenchScene.BenchMotion>()!.Pointer = input;
         for (var i = 0; i < WindowWarmUpFrames; i++) runtime.Step();
@@ -199,6 +185,20 @@ public static class Bench
     {
         runtime.Step();
         script.AfterFrame(runtime);
+    }
+
+    /// <summary>A fresh runtime with an uncapped window and the game's set-up; null when the window does not open.</summary>
+    static (Runtime Runtime, RaylibWindow Window, ScriptedInputSource Input)? OpenBenchWindow(CommandLine options, ref SpriteAtlas? atlas)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed });
+        runtime.Screen.Set(options.Width, options.Height);
+        var window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, Program.GameName, capFrameRate: false));
+        if (!window.IsOpen)
+        {
+            runtime.Shutdown();
+            return null;
+        }
+        return (runtime, window, PrepareDemoRuntime(runtime, ref atlas));
     }
 
     /// <summary>The game's layers, scripted input, draw pass and art in a fresh runtime; the art is drawn once and registered again in later runtimes.</summary>

@@ -20,31 +20,8 @@ internal sealed class RaylibDrawListPainter
         if (whiteTextureId == 0) whiteTextureId = Rlgl.GetTextureIdDefault();
         var vertices = list.VertexSpan;
         var commands = list.CommandSpan;
-        for (var c = 0; c < commands.Length; c++)
-        {
-            ref readonly var command = ref commands[c];
-            var textureId = command.Texture != null ? Upload(command.Texture) : whiteTextureId;
-            // Triangles go as quads with the last corner repeated, the mode the library keeps its texture across
-            // batch changes in; culling is off, so either winding shows.
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.SetTexture(textureId);
-            var end = command.FirstVertex + command.VertexCount;
-            for (var i = command.FirstVertex; i + 2 < end; i += 3)
-            {
-                ref readonly var a = ref vertices[i];
-                ref readonly var b = ref vertices[i + 1];
-                ref readonly var c3 = ref vertices[i + 2];
-                if (!projection.TryWorldToScreen(a.Position, out var ax, out var ay)) continue;
-                if (!projection.TryWorldToScreen(b.Position, out var bx, out var by)) continue;
-                if (!projection.TryWorldToScreen(c3.Position, out var cx, out var cy)) continue;
-                Rlgl.CheckRenderBatchLimit(4);
-                Put(a, ax, screenHeight - ay);
-                Put(b, bx, screenHeight - by);
-                Put(c3, cx, screenHeight - cy);
-                Put(c3, cx, screenHeight - cy);
-            }
-            Rlgl.End();
-        }
+        var world = new WorldToScreen(projection);
+        for (var c = 0; c < commands.Length; c++) PaintCommand(commands[c], vertices, ref world, screenHeight);
         Rlgl.SetTexture(0);
     }
 
@@ -58,6 +35,7 @@ internal sealed class RaylibDrawListPainter
         var vertices = list.VertexSpan;
         var commands = list.CommandSpan;
         var scissor = ScreenClip.None;
+        var screen = new AlreadyOnScreen();
         for (var c = 0; c < commands.Length; c++)
         {
             ref readonly var command = ref commands[c];
@@ -76,25 +54,58 @@ internal sealed class RaylibDrawListPainter
                     Raylib.BeginScissorMode(left, top, right - left, bottom - top);
                 }
             }
-            var textureId = command.Texture != null ? Upload(command.Texture) : whiteTextureId;
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.SetTexture(textureId);
-            var end = command.FirstVertex + command.VertexCount;
-            for (var i = command.FirstVertex; i + 2 < end; i += 3)
-            {
-                ref readonly var a = ref vertices[i];
-                ref readonly var b = ref vertices[i + 1];
-                ref readonly var c3 = ref vertices[i + 2];
-                Rlgl.CheckRenderBatchLimit(4);
-                Put(a, a.Position.X, screenHeight - a.Position.Y);
-                Put(b, b.Position.X, screenHeight - b.Position.Y);
-                Put(c3, c3.Position.X, screenHeight - c3.Position.Y);
-                Put(c3, c3.Position.X, screenHeight - c3.Position.Y);
-            }
-            Rlgl.End();
+            PaintCommand(command, vertices, ref screen, screenHeight);
         }
         if (scissor.Enabled) Raylib.EndScissorMode();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where a vertex lands on the screen (pixels, y up); false drops its triangle.</summary>
+    interface IScreenProjection
+    {
+        bool TryProject(in DrawVertex vertex, out float x, out float y);
+    }
+
+    readonly struct WorldToScreen(CameraProjection projection) : IScreenProjection
+    {
+        public bool TryProject(in DrawVertex vertex, out float x, out float y) => projection.TryWorldToScreen(vertex.Position, out x, out y);
+    }
+
+    readonly struct AlreadyOnScreen : IScreenProjection
+    {
+        public bool TryProject(in DrawVertex vertex, out float x, out float y)
+        {
+            x = vertex.Position.X;
+            y = vertex.Position.Y;
+            return true;
+        }
+    }
+
+    /// <summary>One command's triangles; the projection is a struct type argument, so each kind of list gets its own loop.</summary>
+    void PaintCommand<TProjection>(in DrawCommand command, ReadOnlySpan<DrawVertex> vertices, ref TProjection projection, int screenHeight)
+        where TProjection : struct, IScreenProjection
+    {
+        var textureId = command.Texture != null ? Upload(command.Texture) : whiteTextureId;
+        // Triangles go as quads with the last corner repeated, the mode the library keeps its texture across
+        // batch changes in; culling is off, so either winding shows.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(textureId);
+        var end = command.FirstVertex + command.VertexCount;
+        for (var i = command.FirstVertex; i + 2 < end; i += 3)
+        {
+            ref readonly var a = ref vertices[i];
+            ref readonly var b = ref vertices[i + 1];
+            ref readonly var c = ref vertices[i + 2];
+            if (!projection.TryProject(a, out var ax, out var ay)) continue;
+            if (!projection.TryProject(b, out var bx, out var by)) continue;
+            if (!projection.TryProject(c, out var cx, out var cy)) continue;
+            Rlgl.CheckRenderBatchLimit(4);
+            Put(a, ax, screenHeight - ay);
+            Put(b, bx, screenHeight - by);
+            Put(c, cx, screenHeight - cy);
+            Put(c, cx, screenHeight - cy);
+        }
+        Rlgl.End();
     }
 
     static void Put(in DrawVertex vertex, float x, float y)

@@ -146,12 +146,7 @@ public sealed class UiModule : RuntimeModule, IScreenPass
             var batch = batches[b];
             for (var i = batch.First + batch.Count - 1; i >= batch.First; i--)
             {
-                var entry = entries[i];
-                var graphic = entry.Graphic;
-                if (!graphic.RaycastTarget || !entry.BlocksRaycasts || graphic.IsDestroyed) continue;
-                if (!entry.Clip.Contains(screenPoint)) continue;
-                if (!RectTransformUtility.RectangleContainsScreenPoint(graphic.RectTransform, screenPoint, batch.Camera)) continue;
-                results.Add(new RaycastResult(graphic, batch.Canvas, screenPoint, depth++));
+                if (IsHit(entries[i], batch, screenPoint)) results.Add(new RaycastResult(entries[i].Graphic, batch.Canvas, screenPoint, depth++));
             }
         }
     }
@@ -165,15 +160,17 @@ public sealed class UiModule : RuntimeModule, IScreenPass
             var batch = batches[b];
             for (var i = batch.First + batch.Count - 1; i >= batch.First; i--)
             {
-                var entry = entries[i];
-                var graphic = entry.Graphic;
-                if (!graphic.RaycastTarget || !entry.BlocksRaycasts || graphic.IsDestroyed) continue;
-                if (!entry.Clip.Contains(screenPoint)) continue;
-                if (!RectTransformUtility.RectangleContainsScreenPoint(graphic.RectTransform, screenPoint, batch.Camera)) continue;
-                return new RaycastResult(graphic, batch.Canvas, screenPoint, 0);
+                if (IsHit(entries[i], batch, screenPoint)) return new RaycastResult(entries[i].Graphic, batch.Canvas, screenPoint, 0);
             }
         }
         return default;
+    }
+
+    static bool IsHit(in Entry entry, in Batch batch, Vector2 screenPoint)
+    {
+        var graphic = entry.Graphic;
+        return graphic.RaycastTarget && entry.BlocksRaycasts && !graphic.IsDestroyed && entry.Clip.Contains(screenPoint)
+            && RectTransformUtility.RectangleContainsScreenPoint(graphic.RectTransform, screenPoint, batch.Camera);
     }
 
     /// <summary>The screen rectangle the graphic was cut to in the last walk; none when it was not found.</summary>

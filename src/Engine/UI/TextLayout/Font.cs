@@ -55,16 +55,7 @@ public sealed class Font
         }
         var metrics = FontMetrics.Load(path);
         if (metrics == null) return null;
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"font '{path}' could not be read: {exception.Message}");
-            return null;
-        }
+        if (!FontMetrics.TryReadFile(path, out var data)) return null;
         lock (cacheGate)
         {
             if (cache.TryGetValue(path, out var raced)) return raced;

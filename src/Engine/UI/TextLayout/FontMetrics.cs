@@ -113,16 +113,7 @@ public sealed class FontMetrics
             Log.Error($"font '{path}': base size {baseSize} is not positive");
             return null;
         }
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"font '{path}' could not be read: {exception.Message}");
-            return null;
-        }
+        if (!TryReadFile(path, out var data)) return null;
         if (!TryReadVerticalMetrics(data, out var ascentUnits, out var descentUnits) || ascentUnits - descentUnits <= 0)
         {
             Log.Error($"font '{path}' is not a TrueType font with vertical metrics");
@@ -171,6 +162,22 @@ public sealed class FontMetrics
             return null;
         }
         return new FontMetrics(path, baseSize, ascent, descent, glyphs);
+    }
+
+    /// <summary>The font file's bytes; false, logged, when it cannot be read.</summary>
+    internal static bool TryReadFile(string path, out byte[] data)
+    {
+        try
+        {
+            data = File.ReadAllBytes(path);
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"font '{path}' could not be read: {exception.Message}");
+            data = Array.Empty<byte>();
+            return false;
+        }
     }
 
     static unsafe bool IsFullyTransparent(Raylib_cs.Image image)

@@ -7,16 +7,6 @@ using Gravelworm.Engine.UI;
 
 namespace Gravelworm.Tests.Engine.UI;
 
-/// <summary>A graphic that fills its rect with one quad in its colour: enough for a control to tint and for hits.</summary>
-class FilledGraphic : Graphic
-{
-    protected override void OnPopulateMesh(UIVertexBuffer buffer, float pixelScale)
-    {
-        var rect = RectTransform.Rect;
-        buffer.AddRect(rect.Min, rect.Max, Vector2.Zero, Vector2.One, Color);
-    }
-}
-
 /// <summary>A filled graphic that takes a sprite-swap transition's sprite, as an image would.</summary>
 sealed class SwapGraphic : FilledGraphic, ISpriteSwapTarget
 {

@@ -7,16 +7,6 @@ namespace Gravelworm.Tests.Engine.UI;
 /// <summary>Builders shared by the scroll view and scrollbar tests: a canvas, a scroll view, bars, and pointer data.</summary>
 static class ScrollFixture
 {
-    /// <summary>A graphic that fills its rect in its colour, standing in for an image.</summary>
-    public sealed class Fill : Graphic
-    {
-        protected override void OnPopulateMesh(UIVertexBuffer buffer, float pixelScale)
-        {
-            var rect = RectTransform.Rect;
-            buffer.AddRect(rect.Min, rect.Max, Vector2.Zero, Vector2.One, Color);
-        }
-    }
-
     public sealed record ScrollView(Runtime Runtime, Canvas Canvas, ScrollRect Scroll, RectTransform Viewport, RectTransform Content);
 
     public const float ViewWidth = 200f;
@@ -67,7 +57,7 @@ static class ScrollFixture
         Stretch(area);
         var handle = SceneObject.CreateRect("Handle", area).RectTransform!;
         handle.SizeDelta = Vector2.Zero;
-        var fill = handle.SceneObject.AddComponent<Fill>();
+        var fill = handle.SceneObject.AddComponent<FilledGraphic>();
         var bar = barRect.SceneObject.AddComponent<Scrollbar>();
         bar.TargetGraphic = fill;
         bar.Direction = direction;

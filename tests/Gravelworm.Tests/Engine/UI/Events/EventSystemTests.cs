@@ -59,7 +59,7 @@ public class EventSystemTests
                 fixture.Add<ClickProbe>(panel);
                 if (scene == HitScene.PanelWithBlocksRaycastsOff) panel.AddComponent<CanvasGroup>().BlocksRaycasts = false;
                 if (scene == HitScene.PanelFadedToNothing) panel.AddComponent<CanvasGroup>().Alpha = 0f;
-                if (scene == HitScene.PanelNotARaycastTarget) panel.GetComponent<FillGraphic>()!.RaycastTarget = false;
+                if (scene == HitScene.PanelNotARaycastTarget) panel.GetComponent<FilledGraphic>()!.RaycastTarget = false;
                 return (150, 150);
         }
     }
@@ -356,7 +356,7 @@ public class EventSystemTests
         var fixture = new PointerFixture();
         var canvas = fixture.AddCanvas();
         PointerFixture.Box("Plain", canvas, 100, 100, 100, 100);
-        PointerFixture.Box("Decoration", canvas, 400, 100, 100, 100).GetComponent<FillGraphic>()!.RaycastTarget = false;
+        PointerFixture.Box("Decoration", canvas, 400, 100, 100, 100).GetComponent<FilledGraphic>()!.RaycastTarget = false;
         Time.timeScale = 0f;
 
         fixture.MoveTo(x, y);

@@ -42,7 +42,7 @@ sealed class PointerFixture
         rect.Pivot = Vector2.Zero;
         rect.AnchoredPosition = new Vector2(x, y);
         rect.SizeDelta = new Vector2(width, height);
-        if (graphic) box.AddComponent<FillGraphic>();
+        if (graphic) box.AddComponent<FilledGraphic>();
         return box;
     }
 
@@ -86,16 +86,6 @@ sealed class PointerFixture
         var text = string.Join(",", Log);
         Log.Clear();
         return text;
-    }
-}
-
-/// <summary>Fills its rect with its colour: the least a graphic needs to be drawn and hit.</summary>
-sealed class FillGraphic : Graphic
-{
-    protected override void OnPopulateMesh(UIVertexBuffer buffer, float pixelScale)
-    {
-        var rect = RectTransform.Rect;
-        buffer.AddRect(rect.Min, rect.Max, Vector2.Zero, Vector2.One, Color);
     }
 }
 
