@@ -50,6 +50,9 @@ public sealed record SoundGroupDefinition(string Name, IReadOnlyList<SoundVariat
 
     /// <summary>Voices of this group that may sound at once; a new play past it takes the oldest voice's place.</summary>
     public int VoiceLimit { get; init; } = 4;
+
+    /// <summary>The bus its voices play on; sound effects unless set.</summary>
+    public AudioBus Bus { get; init; } = AudioBus.Sound;
 }
 
 /// <summary>A named list of songs the music player plays in order, looping back to the first.</summary>
