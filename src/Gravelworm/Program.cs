@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gravelworm.Art;
+using Gravelworm.Engine.Audio;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Platform;
@@ -75,6 +76,9 @@ public static class Program
         InputModule.Ensure(runtime, window != null && script == null ? new RaylibInputSource() : scriptedInput);
         // Headless, the draw pass still builds each camera's list; only a window draws them.
         RenderModule.Ensure(runtime);
+        // Sound plays through the device only with a window; headless runs keep the same voices on a silent clock.
+        AudioModule.Ensure(runtime, useDevice: window != null);
+        AudioSettings.Attach(Settings.Current);
 
         SceneManager.LoadScene(startScene);
         script?.Begin(runtime, scriptedInput);
