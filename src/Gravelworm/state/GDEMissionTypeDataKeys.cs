@@ -1,0 +1,52 @@
+namespace Gravelworm;
+
+/// <summary>
+/// The mission types. Each member has a record key of its own (see <see cref="GDEDataKeys"/>): the key of its
+/// <see cref="GDEMissionTypeData"/> record and of its mission counters, which is not the member's name.
+/// </summary>
+public enum GDEMissionTypeDataKeys
+{
+    FirstStationTime = 0,
+    NowScore = 1,
+    TotalScore = 2,
+    NowDistance = 3,
+    TotalDistance = 4,
+    NowGameTime = 5,
+    TotalGameTime = 6,
+    NowKill = 7,
+    TotalKill = 8,
+    NowHeadShot = 9,
+    TotalHeadShot = 10,
+    NowDecapotation = 11,
+    TotalDecapotation = 12,
+    NowFrontFlip = 13,
+    TotalFrontFlip = 14,
+    NowBackFlip = 15,
+    TotalBackFlip = 16,
+    NowDoubleKill = 17,
+    TotalDoubleKill = 18,
+    NowTripKill = 19,
+    TotalTripKill = 20,
+    NowLeapZombieCount = 21,
+    TotalLeapZombieCount = 22,
+    NowCrashKill = 23,
+    TotalCrashKill = 24,
+    NowDoubleFlip = 25,
+    TotalDoubleFlip = 26,
+    NowTripFlip = 27,
+    TotalTripFlip = 28,
+    NowShotKill = 29,
+    TotalShotKill = 30,
+    NowInAirShotKill = 31,
+    TotalInAirShotKill = 32,
+    NowHangTime = 33,
+    TotalHangTime = 34,
+    NowGainCoinCount = 35,
+    TotalGainCoinCount = 36,
+    NowGainLotteryCoinCount = 37,
+    TotalGainLotteryCoinCount = 38,
+    DailyMissionFinishCount = 39,
+    NowCarExplosionCount = 40,
+    TotalCarExplosionCount = 41,
+    TotalPlayCount = 42,
+}

@@ -1,0 +1,168 @@
+using System.Text;
+using System.Text.Json;
+using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Store;
+
+namespace Gravelworm;
+
+/// <summary>
+/// The records' way into the settings store. Every call catches and logs a failure of the store, so a failing write
+/// leaves the field changed in memory only. Lists travel as the JSON text of an array of texts.
+/// </summary>
+internal static class GDEStoredValues
+{
+    public static bool HasKey(string key)
+    {
+        try
+        {
+            return Settings.HasKey(key);
+        }
+        catch (Exception exception)
+        {
+            LogFailure("look up", key, exception);
+            return false;
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue)
+    {
+        try
+        {
+            return Settings.GetInt(key, defaultValue);
+        }
+        catch (Exception exception)
+        {
+            LogFailure("read", key, exception);
+            return defaultValue;
+        }
+    }
+
+    public static float GetFloat(string key, float defaultValue)
+    {
+        try
+        {
+            return Settings.GetFloat(key, defaultValue);
+        }
+        catch (Exception exception)
+        {
+            LogFailure("read", key, exception);
+            return defaultValue;
+        }
+    }
+
+    public static string GetString(string key, string defaultValue)
+    {
+        try
+        {
+            return Settings.GetString(key, defaultValue);
+        }
+        catch (Exception exception)
+        {
+            LogFailure("read", key, exception);
+            return defaultValue;
+        }
+    }
+
+    public static void SetInt(string key, int value)
+    {
+        try
+        {
+            Settings.SetInt(key, value);
+        }
+        catch (Exception exception)
+        {
+            LogFailure("write", key, exception);
+        }
+    }
+
+    public static void SetFloat(string key, float value)
+    {
+        try
+        {
+            Settings.SetFloat(key, value);
+        }
+        catch (Exception exception)
+        {
+            LogFailure("write", key, exception);
+        }
+    }
+
+    public static void SetString(string key, string value)
+    {
+        try
+        {
+            Settings.SetString(key, value);
+        }
+        catch (Exception exception)
+        {
+            LogFailure("write", key, exception);
+        }
+    }
+
+    public static void DeleteKey(string key)
+    {
+        try
+        {
+            Settings.DeleteKey(key);
+        }
+        catch (Exception exception)
+        {
+            LogFailure("delete", key, exception);
+        }
+    }
+
+    /// <summary>The stored list of texts; an empty list, logged, when the stored value is not a JSON array of texts.</summary>
+    public static List<string> GetTextList(string key)
+    {
+        var text = GetString(key, "");
+        var texts = ParseTextArray(text);
+        if (texts != null) return texts;
+        Log.Warning($"Stored value '{key}' is not a list of texts; it reads as an empty list");
+        return new List<string>();
+    }
+
+    /// <summary>Stores the texts as a JSON array; an absent entry is left out, logged under <paramref name="what"/>.</summary>
+    public static void SetTextList(string key, IReadOnlyList<string> texts, string what)
+    {
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartArray();
+            for (var i = 0; i < texts.Count; i++)
+            {
+                if (texts[i] == null)
+                {
+                    Log.Error($"{what}[{i}] is no text and is left out of the stored list");
+                    continue;
+                }
+                writer.WriteStringValue(texts[i]);
+            }
+            writer.WriteEndArray();
+        }
+        SetString(key, Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+    }
+
+    /// <summary>The texts of a JSON array of texts; null when the text is anything else.</summary>
+    internal static List<string>? ParseTextArray(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Array) return null;
+            var texts = new List<string>(document.RootElement.GetArrayLength());
+            foreach (var element in document.RootElement.EnumerateArray())
+            {
+                if (element.ValueKind != JsonValueKind.String) return null;
+                texts.Add(element.GetString()!);
+            }
+            return texts;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    static void LogFailure(string action, string key, Exception exception) =>
+        Log.Error($"Settings store: could not {action} '{key}' for a game data record ({exception.GetType().Name}: {exception.Message})");
+}

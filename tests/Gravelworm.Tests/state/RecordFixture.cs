@@ -1,0 +1,85 @@
+using Gravelworm.Engine.Assets;
+using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Store;
+
+namespace Gravelworm.Tests.State;
+
+/// <summary>
+/// A fresh runtime (so the game data is still to be opened), a temporary assets folder holding "gde_data.json" and a
+/// settings store, in memory or in a file that can be reopened as after a restart.
+/// </summary>
+sealed class RecordFixture : IDisposable
+{
+    /// <summary>A small data set: two cars with their unlock records, a gun, a hull, two daily missions and their type.</summary>
+    public const string GoodData = """
+        {
+          "_gdeSchema_Car": { "isUnlock": "bool", "garageLevel": "int" },
+          "UserData": { "_gdeSchema": "UserData", "money": 300, "gold": 0, "InfiniteMoneyValue": 999999999,
+                        "isInfiniteMoney": false, "nowcar": "carbody1", "nextFreeNosPercent": 0.5,
+                        "dailyMission": ["dailyMission1", "dailyMission2"] },
+          "carbody1": { "_gdeSchema": "Car", "isUnlock": true, "garageLevel": 1, "carSpeed": 10.5, "nowGun": "ngun1",
+                        "unLockItem": "unlockCar1", "gunList": ["ngun1"], "sawList": [], "hullList": ["carHull1"] },
+          "carbody2": { "_gdeSchema": "Car", "isUnlock": false, "garageLevel": 2, "carSpeed": 12,
+                        "unLockItem": "unlockCar2", "gunList": ["ngun1"], "sawList": [], "hullList": [] },
+          "ngun1": { "_gdeSchema": "Item", "isUnlock": true, "type": "Gun", "showName": "Pea shooter", "unLockItem": "unlockGun1" },
+          "carHull1": { "_gdeSchema": "Item", "type": "Hull", "unLockItem": "unlockGun1" },
+          "unlockCar1": { "_gdeSchema": "UnLockItem", "goodCount": -1, "coin": 0, "unlockType": "Coin", "itemType": "Vehicle" },
+          "unlockCar2": { "_gdeSchema": "UnLockItem", "goodCount": -1, "coin": 5000, "unlockType": "Coin", "itemType": "Vehicle" },
+          "unlockGun1": { "_gdeSchema": "UnLockItem", "goodCount": -1, "coin": 250, "unlockType": "Coin", "itemType": "Gun" },
+          "Coin": { "_gdeSchema": "UnlockType", "TypeName": "Coin" },
+          "Vehicle": { "_gdeSchema": "ItemType", "TypeName": "Vehicle" },
+          "Gun": { "_gdeSchema": "ItemType", "TypeName": "Gun" },
+          "dailyMission1": { "_gdeSchema": "DailyMission", "money": 100, "value": 10, "initValue": -1, "missionType": "单场杀僵尸" },
+          "dailyMission2": { "_gdeSchema": "DailyMission", "money": 200, "value": 20, "initValue": -1, "missionType": "单场杀僵尸" },
+          "单场杀僵尸": { "_gdeSchema": "MissionType", "isAccumulative": false, "isForwardCounter": true, "showOrder": 7,
+                          "missionTypeName": "Kill {0} zombies in one run" },
+          "carbody1_moto1": { "_gdeSchema": "LevelUp", "money": 100, "level": 1, "carSpeed": 0.5 }
+        }
+        """;
+
+    public const int GoodDataRecordCount = 15;
+
+    readonly string previousRoot = Resources.Root;
+    SettingsStore? fileStore;
+
+    public RecordFixture(string? data = GoodData, bool fileStore = false)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "gravelworm-records-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        if (data != null) WriteData(data);
+        if (fileStore) this.fileStore = SettingsStore.OpenFile(StorePath);
+        Settings.Current = this.fileStore ?? SettingsStore.InMemory();
+        Restart();
+    }
+
+    public string Folder { get; }
+
+    public string StorePath => Path.Combine(Folder, "settings.db");
+
+    public void WriteData(string data) => File.WriteAllText(Path.Combine(Folder, "gde_data.json"), data);
+
+    /// <summary>A new runtime over the folder: the data is read again on first use, the settings store kept.</summary>
+    public void Restart()
+    {
+        new Runtime();
+        // Setting the root also drops the text cached from the previous read.
+        Resources.Root = Folder;
+    }
+
+    /// <summary>Closes and reopens the settings file, then restarts, as a new launch of the game would.</summary>
+    public void Relaunch()
+    {
+        fileStore?.Close();
+        fileStore = SettingsStore.OpenFile(StorePath);
+        Settings.Current = fileStore;
+        Restart();
+    }
+
+    public void Dispose()
+    {
+        Settings.Current = null;
+        fileStore?.Close();
+        Resources.Root = previousRoot;
+        if (Directory.Exists(Folder)) Directory.Delete(Folder, recursive: true);
+    }
+}
