@@ -7,7 +7,7 @@ public sealed class CommandLine
 {
     public const string Usage =
         "usage: Gravelworm [--data-dir DIR] [--headless] [--frames N] [--script NAME] [--screenshot PATH] " +
-        "[--screenshot-every N] [--seed N] [--dev] [--size WxH] [--scene NAME] [--bench]";
+        "[--screenshot-every N] [--seed N] [--dev] [--size WxH] [--scene NAME] [--bench] [--export-sounds DIR]";
 
     public string? DataDirectory { get; private set; }
     public bool Headless { get; private set; }
@@ -21,6 +21,7 @@ public sealed class CommandLine
     public int Height { get; private set; } = 720;
     public string? SceneName { get; private set; }
     public bool Bench { get; private set; }
+    public string? ExportSoundsDirectory { get; private set; }
 
     /// <summary>Parses the options; on a wrong one returns null and sets a one-line error.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -67,6 +68,10 @@ public sealed class CommandLine
                 case "--scene":
                     options.SceneName = Value();
                     if (string.IsNullOrWhiteSpace(options.SceneName)) return Fail(out error, "--scene needs a scene name");
+                    break;
+                case "--export-sounds":
+                    options.ExportSoundsDirectory = Value();
+                    if (options.ExportSoundsDirectory == null) return Fail(out error, "--export-sounds needs a folder");
                     break;
                 case "--size":
                     if (!TrySize(Value(), out var width, out var height)) return Fail(out error, "--size needs WxH, for example 1280x720");

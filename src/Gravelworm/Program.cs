@@ -31,7 +31,17 @@ public static class Program
             return UsageError($"unknown script '{options.Script}'");
         }
         if (options.Bench) return Bench.Run(options);
+        if (options.ExportSoundsDirectory is { } folder) return ExportSounds(folder);
         return Play(options);
+    }
+
+    /// <summary>Writes the sound bank as WAV files and prints how many; exits 1 when any could not be written.</summary>
+    static int ExportSounds(string folder)
+    {
+        var expected = SoundArt.AllClips().Count();
+        var written = SoundArt.Export(folder);
+        Console.Out.WriteLine($"sounds.exported: {Math.Max(written, 0).ToString(CultureInfo.InvariantCulture)}");
+        return written == expected ? 0 : 1;
     }
 
     static int UsageError(string error)
@@ -79,6 +89,7 @@ public static class Program
         // Sound plays through the device only with a window; headless runs keep the same voices on a silent clock.
         AudioModule.Ensure(runtime, useDevice: window != null);
         AudioSettings.Attach(Settings.Current);
+        SoundArt.Register();
 
         SceneManager.LoadScene(startScene);
         script?.Begin(runtime, scriptedInput);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gravelworm.Art;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
+using Gravelworm.Engine.Tween;
 using Gravelworm.Engine.UI;
 using Text = Gravelworm.Engine.UI.Text;
 
@@ -10,7 +11,7 @@ namespace Gravelworm.Scenes;
 /// <summary>
 /// The interface benchmark's window: about 500 elements kept busy every frame. A grid of 64 cards (panel, counter,
 /// button and label), 20 gauges with changing fills and numbers, and a scroll list of 100 rows gliding up and down,
-/// with the pointer sweeping over the cards so their transitions run.
+/// with the pointer sweeping over the cards so their transitions run and every card's button pulsing on a tween.
 /// </summary>
 public static class UiBenchScene
 {
@@ -38,7 +39,9 @@ public static class UiBenchScene
             var card = SceneObject.CreateRect($"Card {i}", grid).RectTransform!;
             UiKit.Image(card, InterfaceArt.PanelName, Engine.Render.Color.White);
             busy.Counters.Add(UiKit.Label(UiKit.Place(card, "Count", UiKit.Top, new Vector2(0f, -4f), new Vector2(80f, 22f)), "0", 16, Palette.Cream));
-            UiKit.Button(card, "Button", new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(70f, 30f), "Go", 14);
+            var button = UiKit.Button(card, "Button", new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(70f, 30f), "Go", 14);
+            // Every card's button breathes, each a little out of step: 64 tweens running for ever.
+            button.Transform.TweenScale(1.12f, 0.6f + (i % 8) * 0.05f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealTime();
         }
 
         var gauges = UiKit.Place(root, "Gauges", UiKit.TopLeft, new Vector2(16f, -590f), new Vector2(720f, 120f));

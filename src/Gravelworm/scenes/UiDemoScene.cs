@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Gravelworm.Art;
+using Gravelworm.Engine.Audio;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Render;
 using Gravelworm.Engine.Text;
+using Gravelworm.Engine.Tween;
 using Gravelworm.Engine.UI;
 
 namespace Gravelworm.Scenes;
@@ -22,8 +24,12 @@ public static class UiDemoScene
     public const int RowCount = 32;
     public static readonly string[] ToggleNames = { "Sand", "Gravel", "Asphalt" };
 
+    public const string RingName = "Worm Ring";
+    public const string MusicPlaylist = "Cover";
     const float BoostFill = 0.65f;
-    const float RingFill = 0.4f;
+    const float RingLow = 0.1f;
+    const float RingHigh = 0.9f;
+    const float RingSweepSeconds = 2.4f;
     static readonly Vector2 PanelSize = new(380f, 540f);
     static readonly Color SkyTop = new(40, 28, 62);
     static readonly Color SkyBottom = new(196, 112, 70);
@@ -49,6 +55,7 @@ public static class UiDemoScene
         BuildControls(Panel(root, "Controls", -410f));
         BuildGauges(Panel(root, "Gauges", 0f));
         BuildList(Panel(root, "Garage", 410f));
+        Playlists.Find(PlaylistController.OnlyName)?.StartPlaylist(MusicPlaylist);
     }
 
     static RectTransform Panel(RectTransform root, string heading, float x)
@@ -67,8 +74,10 @@ public static class UiDemoScene
         void ShowCount() => count.Value = ClickText(clicks);
         ShowCount();
         tap.onClick.AddListener(() => { clicks++; ShowCount(); });
+        tap.onClick.AddListener(() => SoundGroups.Play("ButtonClick"));
         var reset = UiKit.Button(panel, "Reset Button", UiKit.Top, new Vector2(0f, -206f), new Vector2(180f, 52f), "Reset", 22);
         reset.onClick.AddListener(() => { clicks = 0; ShowCount(); });
+        reset.onClick.AddListener(() => SoundGroups.Play("ButtonClick"));
 
         var group = UiKit.Place(panel, "Surface Toggles", UiKit.Top, new Vector2(0f, -276f), new Vector2(300f, 150f));
         var toggles = group.SceneObject.AddComponent<ToggleGroup>();
@@ -85,6 +94,7 @@ public static class UiDemoScene
             toggle.Graphic = check;
             toggle.IsOn = i == 0;
             toggle.Group = toggles;
+            toggle.onValueChanged.AddListener(on => { if (on) SoundGroups.Play("change"); });
         }
 
         var greeting = UiKit.Label(UiKit.Place(panel, "Greeting", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(320f, 64f)), "", 20, Palette.Cream);
@@ -110,15 +120,28 @@ public static class UiDemoScene
         UiKit.Label(UiKit.Place(panel, "Boost Value", UiKit.Top, new Vector2(0f, -166f), new Vector2(300f, 30f)), Percent(BoostFill), 22, Palette.Cream);
 
         UiKit.Label(UiKit.Place(panel, "Worm Label", UiKit.Top, new Vector2(0f, -222f), new Vector2(300f, 32f)), "Worm distance", 24, Palette.Cream);
-        var ring = UiKit.Place(panel, "Worm Ring", UiKit.Top, new Vector2(0f, -266f), new Vector2(210f, 210f));
+        var ring = UiKit.Place(panel, RingName, UiKit.Top, new Vector2(0f, -266f), new Vector2(210f, 210f));
         UiKit.Image(ring, InterfaceArt.RingName, Palette.Cream.WithAlpha(40));
         var arc = UiKit.Image(UiKit.Fill(ring, "Arc"), InterfaceArt.RingName, Palette.CarRed);
         arc.Type = ImageType.Filled;
         arc.FillMethod = FillMethod.Radial360;
         arc.FillOrigin = 2;
         arc.FillClockwise = true;
-        arc.FillAmount = RingFill;
-        UiKit.Label(UiKit.Fill(ring, "Ring Value"), Percent(RingFill), 34, Palette.Cream);
+        arc.FillAmount = RingLow;
+        var value = UiKit.Label(UiKit.Fill(ring, "Ring Value"), Percent(RingLow), 34, Palette.Cream);
+        // The worm closes in and falls back for ever: a yoyo on real time, its number following the arc.
+        var digits = new char[4];
+        arc.TweenFillAmount(RingHigh, RingSweepSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealTime()
+            .OnUpdate(() => value.SetCharacters(PercentDigits(arc.FillAmount, digits)));
+    }
+
+    /// <summary>"40%" written into the buffer without making a string, so the running sweep allocates nothing.</summary>
+    static ReadOnlySpan<char> PercentDigits(float fraction, char[] buffer)
+    {
+        var percent = Math.Clamp((int)MathF.Round(fraction * 100f), 0, 100);
+        percent.TryFormat(buffer, out var written, default, CultureInfo.InvariantCulture);
+        buffer[written] = '%';
+        return buffer.AsSpan(0, written + 1);
     }
 
     static string Percent(float fraction) => ((int)MathF.Round(fraction * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
