@@ -37,6 +37,7 @@ public static class Bench
         exceptions += MeasureInterfaceAllocation(options.Seed, ref atlas, out var interfaceAllocatedPerFrame);
         exceptions += MeasureInterfaceFrames(options, ref atlas, out var interfaceTimes);
         var storeWrite = MeasureStoreWriteMicroseconds();
+        var dataLoad = MeasureDataLoadMilliseconds(options.Seed, ref exceptions);
         double peakMegabytes;
         using (var process = Process.GetCurrentProcess())
         {
@@ -53,6 +54,7 @@ public static class Bench
         Print("bench.ui_frame_ms_p99", Percentile(interfaceTimes, 0.99));
         Print("bench.ui_alloc_bytes_per_frame", interfaceAllocatedPerFrame);
         Print("bench.store_write_us", storeWrite);
+        Print("bench.data_load_ms", dataLoad);
         Console.Out.WriteLine($"frame.exceptions: {exceptions.ToString(CultureInfo.InvariantCulture)}");
         return 0;
     }
@@ -263,6 +265,36 @@ public static class Bench
             catch (IOException)
             {
             }
+        }
+    }
+
+    /// <summary>
+    /// Milliseconds to open the packaged game data in a fresh runtime, build every record once and set up the
+    /// registry, over an in-memory settings store so the player's store is neither read nor written.
+    /// </summary>
+    static double MeasureDataLoadMilliseconds(int seed, ref int exceptions)
+    {
+        var previousStore = Settings.Current;
+        Settings.Current = SettingsStore.InMemory();
+        var runtime = new Runtime(new RuntimeOptions { Seed = seed });
+        try
+        {
+            var started = Stopwatch.GetTimestamp();
+            var main = Main.Sington();
+            foreach (var (key, packaged) in GDERecordStore.Current.Records)
+            {
+                if (!GDESchemas.TryGet(packaged.Schema, out var schema)) continue;
+                var record = (IGDEData)Activator.CreateInstance(schema.RecordType)!;
+                record.LoadFromDict(key, packaged.Members);
+            }
+            main.GetData();
+            return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+        finally
+        {
+            runtime.Shutdown();
+            exceptions += runtime.ExceptionCount;
+            Settings.Current = previousStore;
         }
     }
 

@@ -90,6 +90,9 @@ public static class Program
         AudioModule.Ensure(runtime, useDevice: window != null);
         AudioSettings.Attach(Settings.Current);
         SoundArt.Register();
+        // The game data opens through the hub, which outlives the scene loads below.
+        var records = global::Gravelworm.Main.OpenGameData();
+        Console.Out.WriteLine($"data.records: {records.ToString(CultureInfo.InvariantCulture)}");
 
         SceneManager.LoadScene(startScene);
         script?.Begin(runtime, scriptedInput);

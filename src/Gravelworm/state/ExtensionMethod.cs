@@ -1,0 +1,21 @@
+namespace MorvellaMethodLibrary;
+
+/// <summary>Shared operations on texts.</summary>
+public static class ExtensionMethod
+{
+    /// <summary>
+    /// The longest run of characters of <paramref name="list"/> at the start of a window of the text: the window
+    /// starts at <paramref name="startIndex"/> (clamped into the text) and is <paramref name="lenght"/> long (-1: to
+    /// the end; clamped to what is left). The empty text for an empty text or an empty or missing list.
+    /// </summary>
+    public static string GetSpecialSequenceFromString(string? targetString, List<char>? list, int startIndex, int lenght)
+    {
+        if (string.IsNullOrEmpty(targetString) || list == null || list.Count == 0) return "";
+        var start = Math.Clamp(startIndex, 0, targetString.Length - 1);
+        var length = lenght == -1 ? targetString.Length : lenght;
+        length = Math.Clamp(length, 0, targetString.Length - start);
+        var end = start;
+        while (end < start + length && list.Contains(targetString[end])) end++;
+        return targetString.Substring(start, end - start);
+    }
+}
