@@ -10,7 +10,7 @@ public static class Application
 }
 
 /// <summary>The screen in pixels; the window backend keeps it current, headless runs set it.</summary>
-public static class Screen
+public static partial class Screen
 {
     public static int width => Runtime.Current.Screen.Width;
 
@@ -26,7 +26,7 @@ public static class Screen
     }
 }
 
-public sealed class ScreenState
+public sealed partial class ScreenState
 {
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;

@@ -32,21 +32,30 @@ public static class FieldAssigner
     /// <summary>Parses valueText as typeName and assigns it to target's public field fieldName; returns false and logs, leaving the field as it was, when the field is missing or read-only, the type name is unknown, excluded or not the field's type, or the text does not parse.</summary>
     public static bool TrySet(object target, string fieldName, string typeName, string valueText, FieldKinds excluded = FieldKinds.None)
     {
+        if (TrySet(target, fieldName, typeName, valueText, out var failure, excluded)) return true;
+        Log.Error(failure);
+        return false;
+    }
+
+    /// <summary>As the logging form, but logs nothing: a refusal is described in failure, for callers that write their own log line.</summary>
+    public static bool TrySet(object target, string fieldName, string typeName, string valueText, out string failure, FieldKinds excluded = FieldKinds.None)
+    {
+        failure = string.Empty;
         if (target is null)
         {
-            Log.Error($"FieldAssigner: no target to set field '{fieldName}' ({typeName}) on");
+            failure = $"FieldAssigner: no target to set field '{fieldName}' ({typeName}) on";
             return false;
         }
         var targetType = target.GetType();
         var field = FindField(targetType, fieldName);
         if (field is null)
         {
-            Log.Error($"FieldAssigner: {targetType.FullName} has no public instance field '{fieldName}' to set as {typeName}");
+            failure = $"FieldAssigner: {targetType.FullName} has no public instance field '{fieldName}' to set as {typeName}";
             return false;
         }
         if (field.IsInitOnly)
         {
-            Log.Error($"FieldAssigner: field '{fieldName}' on {targetType.FullName} is read-only, cannot set it as {typeName}");
+            failure = $"FieldAssigner: field '{fieldName}' on {targetType.FullName} is read-only, cannot set it as {typeName}";
             return false;
         }
 
@@ -60,21 +69,21 @@ public static class FieldAssigner
         if (scalar is null && !isEnum)
         {
             if (fieldType.IsEnum && !isList)
-                Log.Error($"FieldAssigner: field '{fieldName}' on {targetType.FullName} is {fieldType.FullName}, not {typeName}");
+                failure = $"FieldAssigner: field '{fieldName}' on {targetType.FullName} is {fieldType.FullName}, not {typeName}";
             else
-                Log.Error($"FieldAssigner: unknown type name {typeName} for field '{fieldName}' on {targetType.FullName}");
+                failure = $"FieldAssigner: unknown type name {typeName} for field '{fieldName}' on {targetType.FullName}";
             return false;
         }
         if ((isEnum && (excluded & FieldKinds.Enum) != 0) || (isList && (excluded & FieldKinds.List) != 0))
         {
-            Log.Error($"FieldAssigner: type {typeName} of field '{fieldName}' on {targetType.FullName} is of an excluded kind");
+            failure = $"FieldAssigner: type {typeName} of field '{fieldName}' on {targetType.FullName} is of an excluded kind";
             return false;
         }
 
         var expectedType = isEnum ? fieldType : isList ? ListTypeOf(scalar!.Value) : ClrTypeOf(scalar!.Value);
         if (fieldType != expectedType)
         {
-            Log.Error($"FieldAssigner: field '{fieldName}' on {targetType.FullName} is {TypeNameOf(fieldType) ?? fieldType.FullName}, not {typeName}");
+            failure = $"FieldAssigner: field '{fieldName}' on {targetType.FullName} is {TypeNameOf(fieldType) ?? fieldType.FullName}, not {typeName}";
             return false;
         }
 
@@ -84,7 +93,7 @@ public static class FieldAssigner
             : TryParseScalar(scalar!.Value, valueText, out parsed);
         if (!ok)
         {
-            Log.Error($"FieldAssigner: value '{valueText}' does not parse as {typeName} for field '{fieldName}' on {targetType.FullName}");
+            failure = $"FieldAssigner: value '{valueText}' does not parse as {typeName} for field '{fieldName}' on {targetType.FullName}";
             return false;
         }
 
@@ -94,7 +103,7 @@ public static class FieldAssigner
         }
         catch (Exception exception) when (exception is ArgumentException or FieldAccessException or TargetException)
         {
-            Log.Error($"FieldAssigner: assigning field '{fieldName}' ({typeName}) on {targetType.FullName} failed: {exception.Message}");
+            failure = $"FieldAssigner: assigning field '{fieldName}' ({typeName}) on {targetType.FullName} failed: {exception.Message}";
             return false;
         }
         return true;
@@ -122,6 +131,10 @@ public static class FieldAssigner
         valueText = text;
         return true;
     }
+
+    /// <summary>True when target's run-time class, or a class it derives from, has a public instance field of this name.</summary>
+    public static bool HasField(object target, string fieldName) =>
+        target is not null && fieldName is not null && FindField(target.GetType(), fieldName) is not null;
 
     /// <summary>Returns the type name text for a supported field type, or null when the type cannot be written.</summary>
     public static string? TypeNameOf(Type fieldType)

@@ -164,6 +164,38 @@ public class FieldAssignerTests
     }
 
     [Theory]
+    [MemberData(nameof(Failures))]
+    public void The_quiet_form_refuses_the_same_pairs_logging_nothing_and_hands_back_the_logged_text(string field, string typeName, string valueText)
+    {
+        string logged;
+        using (var log = Log.Capture())
+        {
+            FieldAssigner.TrySet(new Fixture(), field, typeName, valueText);
+            logged = Assert.Single(log.Errors).Text;
+        }
+        var target = new Fixture();
+        var before = FieldValues(target);
+
+        using var quiet = Log.Capture();
+        Assert.False(FieldAssigner.TrySet(target, field, typeName, valueText, out var failure));
+
+        Assert.Empty(quiet.Entries);
+        Assert.Equal(logged, failure);
+        AssertSameValues(before, FieldValues(target));
+    }
+
+    [Theory]
+    [InlineData("count", true)]
+    [InlineData("inheritedCount", true)]
+    [InlineData("fixedCount", true)]
+    [InlineData("Count", false)]
+    [InlineData("missing", false)]
+    public void HasField_finds_public_instance_fields_of_the_class_and_its_bases_by_exact_name(string field, bool expected)
+    {
+        Assert.Equal(expected, FieldAssigner.HasField(new Fixture(), field));
+    }
+
+    [Theory]
     [InlineData("gear", "First", FieldKinds.Enum, false)]
     [InlineData("mode", "Boost", FieldKinds.Enum | FieldKinds.List, false)]
     [InlineData("ints", "1,2", FieldKinds.List, false)]
