@@ -125,12 +125,14 @@ public static class Program
             screenshotFailed = !window.LastCaptureSucceeded;
         }
 
+        var sceneFigures = SceneFigures.Collect().ToList();
         runtime.Shutdown();
         Settings.Current.Close();
         if (script != null)
         {
             foreach (var (name, value) in script.Figures()) Console.Out.WriteLine($"{name}: {value}");
         }
+        foreach (var (name, value) in sceneFigures) Console.Out.WriteLine($"{name}: {value}");
         Console.Out.WriteLine($"frame.exceptions: {runtime.ExceptionCount.ToString(CultureInfo.InvariantCulture)}");
         return screenshotFailed ? 1 : 0;
     }
