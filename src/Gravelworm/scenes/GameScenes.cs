@@ -14,5 +14,6 @@ public static class GameScenes
         RenderDemoScene.Register();
         UiDemoScene.Register();
         UiBenchScene.Register();
+        StateDemoScene.Register();
     }
 }

@@ -1,0 +1,51 @@
+using Gravelworm.Art;
+using Gravelworm.Engine.Audio;
+using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Input;
+using Gravelworm.Engine.Physics;
+using Gravelworm.Engine.Render;
+using Gravelworm.Engine.Store;
+using Gravelworm.Scenes;
+
+namespace Gravelworm.Tests.Scenes;
+
+public sealed class StateDemoSceneTests
+{
+    [Fact]
+    public void The_freeze_panel_stops_game_time_and_the_box_from_frame_60_to_120_while_real_time_runs_on()
+    {
+        var runtime = new Runtime();
+        Screen.SetSize(1280, 720);
+        InputModule.Ensure(runtime, new ScriptedInputSource());
+        RenderModule.Ensure(runtime);
+        PhysicsLayers.Apply();
+        PhysicsWorld2D.Ensure(runtime);
+        Settings.Current = SettingsStore.InMemory();
+        AudioSettings.Attach(Settings.Current);
+        GameArt.Build();
+        StateDemoScene.Build(runtime.Scenes.ActiveScene);
+        var box = SceneObject.Find("Box")!.Transform;
+        var start = box.Position.X;
+
+        for (var frame = 0; frame < 100; frame++) runtime.Step();
+        var halted = box.Position.X;
+        var frozenGameTime = Time.time;
+        Assert.Equal(0f, TimeManager.scale);
+        Assert.Equal(1, TimeManager.UnSafeInstance!.lockTimeFreezeItemsCount);
+        Assert.InRange(frozenGameTime, 58f / 60f, 62f / 60f);
+        Assert.InRange(Time.unscaledTime, 99f / 60f, 101f / 60f);
+        Assert.True(halted > start + 0.5f, $"the box should have slid before the freeze: {start} to {halted}");
+        runtime.Step();
+        Assert.Equal(halted, box.Position.X);
+
+        for (var frame = 101; frame < 160; frame++) runtime.Step();
+        Assert.Equal(1f, TimeManager.scale);
+        Assert.Equal(0, TimeManager.UnSafeInstance!.lockTimeFreezeItemsCount);
+        Assert.True(Time.time > frozenGameTime + 0.5f, $"game time should run again after the freeze: {Time.time}");
+        Assert.True(box.Position.X > halted + 0.5f, $"the box should slide on after the freeze: {halted} to {box.Position.X}");
+        var figures = SceneFigures.Collect().ToDictionary(figure => figure.Name, figure => figure.Value);
+        Assert.Equal("1", figures["state.scale"]);
+        Assert.Equal("0", figures["state.locks"]);
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+}
