@@ -1,6 +1,8 @@
+using Gravelworm.Engine.Core;
+
 namespace MorvellaMethodLibrary;
 
-/// <summary>Shared operations on texts.</summary>
+/// <summary>Shared operations on texts and transforms.</summary>
 public static class ExtensionMethod
 {
     /// <summary>
@@ -17,5 +19,12 @@ public static class ExtensionMethod
         var end = start;
         while (end < start + length && list.Contains(targetString[end])) end++;
         return targetString.Substring(start, end - start);
+    }
+
+    /// <summary>Whether the child is the root itself or lies anywhere below it; false for a missing child or root.</summary>
+    public static bool HasChildNode(this Transform? targetRoot, Transform? targetChild)
+    {
+        if (!targetChild.Exists() || !targetRoot.Exists()) return false;
+        return targetChild == targetRoot || targetChild!.IsChildOf(targetRoot!);
     }
 }
