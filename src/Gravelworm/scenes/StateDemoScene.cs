@@ -67,8 +67,8 @@ public static class StateDemoScene
 
         var root = UiKit.Canvas("State Canvas").SceneObject.RectTransform!;
         var switches = root.SceneObject.AddComponent<SoundSetting>();
-        switches.sound = Switch(root, "Sound Toggle", "Sound", new Vector2(24f, -24f));
-        switches.music = Switch(root, "Music Toggle", "Music", new Vector2(24f, -76f));
+        switches.sound = UiKit.CheckBox(root, "Sound Toggle", UiKit.TopLeft, new Vector2(24f, -24f), "Sound", 24);
+        switches.music = UiKit.CheckBox(root, "Music Toggle", UiKit.TopLeft, new Vector2(24f, -76f), "Music", 24);
         var readout = UiKit.Label(UiKit.Place(root, "Readout", new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(420f, 200f)),
             "", 22, Palette.Cream, BoxAlignment.UpperRight);
 
@@ -83,20 +83,6 @@ public static class StateDemoScene
         var watcher = root.SceneObject.AddComponent<StateDemoWatcher>();
         watcher.Readout = readout;
         watcher.Panel = panel.SceneObject;
-    }
-
-    static Toggle Switch(RectTransform root, string name, string label, Vector2 position)
-    {
-        var row = UiKit.Place(root, name, UiKit.TopLeft, position, new Vector2(220f, 44f));
-        var hit = UiKit.Image(row, null, Color.Clear);
-        var box = UiKit.Place(row, "Box", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
-        UiKit.Image(box, InterfaceArt.ToggleBoxName, Color.White);
-        var check = UiKit.Image(UiKit.Fill(box, "Check"), InterfaceArt.CheckName, Color.White);
-        UiKit.Label(UiKit.Place(row, "Label", new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(160f, 40f)), label, 24, Palette.Cream, BoxAlignment.MiddleLeft);
-        var toggle = row.SceneObject.AddComponent<Toggle>();
-        toggle.TargetGraphic = hit;
-        toggle.Graphic = check;
-        return toggle;
     }
 
     /// <summary>A wooden crate drawn into a small texture, one world unit per 32 pixels scaled to the box.</summary>

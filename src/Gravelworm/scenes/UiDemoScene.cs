@@ -83,15 +83,7 @@ public static class UiDemoScene
         var toggles = group.SceneObject.AddComponent<ToggleGroup>();
         for (var i = 0; i < ToggleNames.Length; i++)
         {
-            var row = UiKit.Place(group, ToggleNames[i], UiKit.TopLeft, new Vector2(20f, -i * 50f), new Vector2(260f, 44f));
-            var hit = UiKit.Image(row, null, Color.Clear);
-            var box = UiKit.Place(row, "Box", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
-            UiKit.Image(box, InterfaceArt.ToggleBoxName, Color.White);
-            var check = UiKit.Image(UiKit.Fill(box, "Check"), InterfaceArt.CheckName, Color.White);
-            UiKit.Label(UiKit.Place(row, "Label", new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(200f, 40f)), ToggleNames[i], 24, Palette.Cream, BoxAlignment.MiddleLeft);
-            var toggle = row.SceneObject.AddComponent<Toggle>();
-            toggle.TargetGraphic = hit;
-            toggle.Graphic = check;
+            var toggle = UiKit.CheckBox(group, ToggleNames[i], UiKit.TopLeft, new Vector2(20f, -i * 50f), ToggleNames[i], 24);
             toggle.IsOn = i == 0;
             toggle.Group = toggles;
             toggle.onValueChanged.AddListener(on => { if (on) SoundGroups.Play("change"); });

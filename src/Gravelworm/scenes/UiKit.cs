@@ -94,4 +94,19 @@ public static class UiKit
         Label(Fill(rect, "Label", 6f), label, fontSize, Palette.Outline);
         return button;
     }
+
+    /// <summary>A check-box toggle: a box with a check mark that shows while on, and a label to its right; the whole row takes the click.</summary>
+    public static Toggle CheckBox(Transform parent, string name, Vector2 anchor, Vector2 position, string label, int fontSize)
+    {
+        var row = Place(parent, name, anchor, position, new Vector2(260f, 44f));
+        var hit = Image(row, null, Color.Clear);
+        var box = Place(row, "Box", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
+        Image(box, InterfaceArt.ToggleBoxName, Color.White);
+        var check = Image(Fill(box, "Check"), InterfaceArt.CheckName, Color.White);
+        Label(Place(row, "Label", new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(200f, 40f)), label, fontSize, Palette.Cream, BoxAlignment.MiddleLeft);
+        var toggle = row.SceneObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = hit;
+        toggle.Graphic = check;
+        return toggle;
+    }
 }
