@@ -102,6 +102,8 @@ public sealed class PlaylistController
         if (seconds < 0f || !float.IsFinite(seconds)) seconds = AudioDefaults.PlaylistFadeSeconds;
         if (voice == null || voice.IsFinished)
         {
+            // A voice stopped from outside this frame is let go first, so its last gain does not overwrite this one.
+            if (voice != null) ReleaseVoice();
             heldVolume = volume;
             return;
         }

@@ -104,7 +104,7 @@ public static class TweenShortcuts
     /// Shakes the local position around where it is when the shake starts and ends exactly there: strength is the
     /// reach per axis, vibrato about how many shakes a second, randomness how far (0..180 degrees) each shake may turn
     /// from straight back, snapping keeps the offsets whole units, fadeOut shrinks the shakes towards the end. The
-    /// directions come from the game's seeded random stream.
+    /// directions come from the seeded effects stream, so a shake never shifts the game's own random draws.
     /// </summary>
     public static TweenHandle TweenShakePosition(this Transform transform, float duration, Vector3 strength, float vibrato = 10f,
         float randomness = 90f, bool snapping = false, bool fadeOut = true)

@@ -237,7 +237,8 @@ internal sealed class Tweener : TweenState
     {
         if (WritesNothing || Property == TweenProperty.None || IsSubjectGone) return;
         var duration = LoopDuration;
-        var raw = duration > 0 ? (float)(local / duration) : 1f;
+        // A zero-length timeline shows its end going forward and its start going back (rewound).
+        var raw = duration > 0 ? (float)(local / duration) : forward ? 1f : 0f;
         if (LoopType == LoopType.Yoyo && (loop & 1) == 1) raw = 1f - raw;
         var eased = EaseCurve != null ? Easing.Evaluate(EaseCurve, raw) : Easing.Evaluate(Ease, raw);
         var steps = LoopType == LoopType.Incremental ? loop : 0;
@@ -472,14 +473,16 @@ internal sealed class Tweener : TweenState
         var count = Math.Max(2, (int)Math.Ceiling(shakeVibrato * LoopDuration));
         if (shakePoints.Length < count) shakePoints = new Vector3[count];
         shakePointCount = count;
-        var angle = Random.Range(0f, 360f);
-        var depthAngle = Random.Range(0f, 360f);
+        // A shake is an effect: it draws from the effects stream, so retuning it never shifts the game's own draws.
+        var random = Random.Effects;
+        var angle = random.Range(0f, 360f);
+        var depthAngle = random.Range(0f, 360f);
         for (var i = 0; i < count - 1; i++)
         {
             if (i > 0)
             {
-                angle += 180f + Random.Range(-shakeRandomness, shakeRandomness);
-                depthAngle += 180f + Random.Range(-shakeRandomness, shakeRandomness);
+                angle += 180f + random.Range(-shakeRandomness, shakeRandomness);
+                depthAngle += 180f + random.Range(-shakeRandomness, shakeRandomness);
             }
             var fade = shakeFadeOut ? 1f - i / (float)(count - 1) : 1f;
             var offset = new Vector3(

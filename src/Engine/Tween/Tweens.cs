@@ -13,23 +13,8 @@ namespace Gravelworm.Engine.Tween;
 /// </summary>
 public static class Tweens
 {
-    static Runtime? cachedRuntime;
-    static TweenModule? cachedModule;
-
     /// <summary>The current runtime's tween module, joined to it on first use.</summary>
-    public static TweenModule Module
-    {
-        get
-        {
-            var runtime = Runtime.Current;
-            if (!ReferenceEquals(runtime, cachedRuntime) || cachedModule == null)
-            {
-                cachedRuntime = runtime;
-                cachedModule = TweenModule.Ensure(runtime);
-            }
-            return cachedModule;
-        }
-    }
+    public static TweenModule Module => TweenModule.Current;
 
     /// <summary>Joins the tween module to the current runtime; calling it again changes nothing.</summary>
     public static TweenModule Init() => Module;

@@ -25,7 +25,8 @@ public class GunDate : Behaviour
     /// <summary>Builds the item record when it is still missing, and switches the entry's object off.</summary>
     public void InitItemData()
     {
-        if (GDEDataExtensions.IsNullOrEmpty(_gunData)) _gunData = GDEDataExtensions.TryGetCustom<GDEItemData>(resouceName);
+        // The hub's shared record, so an unlock made here shows wherever the weapon lists are read.
+        if (GDEDataExtensions.IsNullOrEmpty(_gunData)) _gunData = DataListLinks.WeaponRecord(resouceName) ?? GDEDataExtensions.TryGetCustom<GDEItemData>(resouceName);
         SceneObject.SetActive(false);
     }
 

@@ -11,18 +11,21 @@ public sealed partial class Main
     const string BuySound = "buy";
     const string CoinSound = "Coin";
 
-    /// <summary>True when the music is muted (the stored flag is set and true); false when it was never written.</summary>
+    /// <summary>
+    /// True when the music is muted (the stored flag is set and true); false when it was never written. Set through
+    /// the sound switches, so muting here also pauses the playlist and mutes the game's own music sources.
+    /// </summary>
     public bool isMuiscOn
     {
-        get => AudioSettings.MusicMuted == true;
-        set => AudioSettings.MusicMuted = value;
+        get => SoundSetting.MusicMuted;
+        set => SoundSetting.MusicMuted = value;
     }
 
-    /// <summary>True when the sound effects are muted; false when the flag was never written.</summary>
+    /// <summary>True when the sound effects are muted; false when the flag was never written. Set through the sound switches.</summary>
     public bool isSoundOn
     {
-        get => AudioSettings.SoundMuted == true;
-        set => AudioSettings.SoundMuted = value;
+        get => SoundSetting.MixerMuted;
+        set => SoundSetting.MixerMuted = value;
     }
 
     /// <summary>Starts the named playlist on the controller "~only~".</summary>

@@ -8,7 +8,6 @@ namespace Gravelworm;
 // shared with the mission hub, and every change of the active list is stored in the user record's dailyMission.
 public sealed partial class Main
 {
-    public const string DataListResourceName = "GameDate/DataList";
 
     /// <summary>How many daily missions are active at once.</summary>
     public const int ActiveDailyMissionCount = 3;
@@ -212,21 +211,6 @@ public sealed partial class Main
         return -1;
     }
 
-    static DataList InstantiateRegistry()
-    {
-        DataListPrefabs.Register();
-        if (Resources.HasPrefab(DataListResourceName))
-        {
-            var built = Resources.Instantiate(DataListResourceName);
-            var registry = built?.GetComponent<DataList>();
-            if (registry != null) return registry;
-            Log.Error($"The packaged '{DataListResourceName}' holds no DataList; the registry starts without its catalogue");
-            if (built != null) EngineObject.Destroy(built);
-        }
-        else
-        {
-            Log.Warning($"No '{DataListResourceName}' is packaged; the registry starts without its catalogue");
-        }
-        return new SceneObject("DataList").AddComponent<DataList>();
-    }
+    static DataList InstantiateRegistry() =>
+        DataListPrefabs.Instantiate() ?? new SceneObject("DataList").AddComponent<DataList>();
 }

@@ -25,6 +25,14 @@ public sealed partial class Main : Behaviour
     List<GDECarData>? _CarDataList;
     public List<GDEItemData> _allGunList = new();
     public List<GDEItemData> _allSawList = new();
+
+    /// <summary>The shared gun or saw record of that key from the weapon lists; none when neither holds it.</summary>
+    internal GDEItemData? FindWeaponRecord(string? key)
+    {
+        if (string.IsNullOrEmpty(key)) return null;
+        InitGunAndSawList();
+        return _allGunList.Find(record => record != null && record.Key == key) ?? _allSawList.Find(record => record != null && record.Key == key);
+    }
     readonly Dictionary<string, List<GDEItemData>> carGunDictionary = new(StringComparer.Ordinal);
     readonly Dictionary<string, List<GDEItemData>> carSawDictionary = new(StringComparer.Ordinal);
     bool hasInitUserDailyMissions;
