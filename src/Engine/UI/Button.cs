@@ -24,5 +24,5 @@ public class Button : Selectable, IPointerClickHandler
     }
 
     // The object may be renamed after the control was added; the name is read again when the event is raised.
-    void NameEvents() => onClick.Owner = $"button '{Name}'";
+    void NameEvents() => onClick.SetOwner("button", this);
 }

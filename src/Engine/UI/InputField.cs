@@ -302,8 +302,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
 
     void NameEvents()
     {
-        var name = $"input field '{Name}'";
-        onValueChanged.Owner = name;
-        onEndEdit.Owner = name;
+        onValueChanged.SetOwner("input field", this);
+        onEndEdit.SetOwner("input field", this);
     }
 }

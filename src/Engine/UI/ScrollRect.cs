@@ -249,7 +249,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     public override void Awake()
     {
         base.Awake();
-        onValueChanged.Owner = $"scroll view '{Name}'";
+        onValueChanged.SetOwner("scroll view", this);
     }
 
     public override void OnEnable()

@@ -112,7 +112,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     public override void Awake()
     {
         base.Awake();
-        onValueChanged.Owner = $"scrollbar '{Name}'";
+        onValueChanged.SetOwner("scrollbar", this);
     }
 
     public override void OnEnable()

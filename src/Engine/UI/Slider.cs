@@ -242,5 +242,5 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         return false;
     }
 
-    void NameEvents() => onValueChanged.Owner = $"slider '{Name}'";
+    void NameEvents() => onValueChanged.SetOwner("slider", this);
 }

@@ -127,5 +127,5 @@ public class Toggle : Selectable, IPointerClickHandler
         check.CrossFadeColor(target, fade, ignoreTimeScale: true);
     }
 
-    void NameEvents() => onValueChanged.Owner = $"toggle '{Name}'";
+    void NameEvents() => onValueChanged.SetOwner("toggle", this);
 }

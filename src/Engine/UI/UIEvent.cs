@@ -47,8 +47,27 @@ public class UIEvent
         }
     }
 
-    /// <summary>Names the control in logged listener failures.</summary>
-    public string Owner { get; set; } = "an interface event";
+    string owner = "an interface event";
+    string? ownerKind;
+    Component? ownerComponent;
+
+    /// <summary>Names the control in logged listener failures; with <see cref="SetOwner"/>, made from the control's name when needed.</summary>
+    public string Owner
+    {
+        get => ownerComponent is { HasOwner: true } component ? $"{ownerKind} '{component.Name}'" : owner;
+        set
+        {
+            owner = value;
+            ownerComponent = null;
+        }
+    }
+
+    /// <summary>Names the control by kind ("button") and its object's name, read only when a listener fails.</summary>
+    public void SetOwner(string kind, Component component)
+    {
+        ownerKind = kind;
+        ownerComponent = component;
+    }
 
     Action[] Snapshot()
     {
@@ -106,6 +125,25 @@ public class UIEvent<T>
         }
     }
 
-    /// <summary>Names the control in logged listener failures.</summary>
-    public string Owner { get; set; } = "an interface event";
+    string owner = "an interface event";
+    string? ownerKind;
+    Component? ownerComponent;
+
+    /// <summary>Names the control in logged listener failures; with <see cref="SetOwner"/>, made from the control's name when needed.</summary>
+    public string Owner
+    {
+        get => ownerComponent is { HasOwner: true } component ? $"{ownerKind} '{component.Name}'" : owner;
+        set
+        {
+            owner = value;
+            ownerComponent = null;
+        }
+    }
+
+    /// <summary>Names the control by kind ("button") and its object's name, read only when a listener fails.</summary>
+    public void SetOwner(string kind, Component component)
+    {
+        ownerKind = kind;
+        ownerComponent = component;
+    }
 }
