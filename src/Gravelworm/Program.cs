@@ -52,6 +52,8 @@ public static class Program
 
     static int Play(CommandLine options)
     {
+        // The sound bank renders on worker threads while the art is drawn and the window opens; registering it waits.
+        _ = Task.Run(() => SoundArt.Groups.Count);
         var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, UsesWallClock = !options.Headless });
         runtime.Screen.Set(options.Width, options.Height);
         PhysicsLayers.Apply();
