@@ -125,6 +125,9 @@ public abstract class Graphic : Behaviour, IRectDimensionsListener
         OnRectChanged();
     }
 
+    /// <summary>Called as the graphic is drawn, after every layout and scroll of the frame: a last look at where it lands.</summary>
+    protected virtual void OnBeforeEmit(in Matrix4x4 localToWorld, Camera? camera) { }
+
     /// <summary>The rect changed size or shape; the triangles are already marked for a rebuild.</summary>
     protected virtual void OnRectChanged() { }
 
@@ -152,6 +155,7 @@ public abstract class Graphic : Behaviour, IRectDimensionsListener
         var rect = RectTransform;
         var matrix = rect.LocalToWorldMatrix;
         var pixelScale = PixelScale(matrix, camera);
+        OnBeforeEmit(matrix, camera);
         EnsureMesh(pixelScale);
         if (mesh.Count == 0) return;
         var tint = CurrentTint;

@@ -276,11 +276,14 @@ public sealed class Text : Graphic, ILocalizedText, ILayoutElement
         }
     }
 
-    /// <summary>Snaps the quads again when the text has moved by part of a screen pixel since they were built.</summary>
-    public override void LateUpdate()
+    /// <summary>
+    /// Snaps the quads again when the text has moved by part of a screen pixel since they were built. Checked as the
+    /// text is drawn, after the frame's layouts and scroll views have moved it.
+    /// </summary>
+    protected override void OnBeforeEmit(in Matrix4x4 localToWorld, Camera? camera)
     {
         if (!hasSnappedQuads) return;
-        var fraction = CornerScreenFraction();
+        var fraction = CornerScreenFraction(localToWorld, camera);
         if (PixelPhaseDistance(fraction.X, snappedFraction.X) > SnapTolerancePixels || PixelPhaseDistance(fraction.Y, snappedFraction.Y) > SnapTolerancePixels)
         {
             SetVerticesDirty();
@@ -295,11 +298,13 @@ public sealed class Text : Graphic, ILocalizedText, ILayoutElement
     }
 
     // The part past a whole pixel of where the rect's upper-left corner lands on screen (x right, y up).
-    Vector2 CornerScreenFraction()
+    Vector2 CornerScreenFraction() => CornerScreenFraction(RectTransform.LocalToWorldMatrix, Canvas?.EventCamera);
+
+    Vector2 CornerScreenFraction(in Matrix4x4 localToWorld, Camera? camera)
     {
         var rect = RectTransform.Rect;
-        var world = Vector3.Transform(new Vector3(rect.X, rect.YMax, 0f), RectTransform.LocalToWorldMatrix);
-        var screen = RectTransformUtility.WorldToScreenPoint(Canvas?.EventCamera, world);
+        var world = Vector3.Transform(new Vector3(rect.X, rect.YMax, 0f), localToWorld);
+        var screen = RectTransformUtility.WorldToScreenPoint(camera, world);
         if (!float.IsFinite(screen.X) || !float.IsFinite(screen.Y)) return Vector2.Zero;
         return new Vector2(screen.X - MathF.Floor(screen.X), screen.Y - MathF.Floor(screen.Y));
     }
