@@ -25,6 +25,9 @@ public static class TitleCardScene
         var root = UiKit.Canvas("Title Canvas").SceneObject.RectTransform!;
         Line(root, "Title", Title, 132, 0.06f, TitleColour, new Vector2(0f, 40f), new Vector2(6f, -6f));
         Line(root, "Tagline", "drive fast - the worm is hungry", 34, 0.06f, TaglineColour, new Vector2(0f, -72f), new Vector2(2f, -2f));
+
+        // The cover song starts shortly after the card shows.
+        new SceneObject("Music").AddComponent<BGMStayCtrl>();
     }
 
     static Text Line(RectTransform root, string name, string value, int fontSize, float letterSpacing, Color colour, Vector2 position, Vector2 shadowOffset)
