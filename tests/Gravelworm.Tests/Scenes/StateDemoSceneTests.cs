@@ -49,3 +49,46 @@ public sealed class StateDemoSceneTests
         Assert.Equal(0, runtime.ExceptionCount);
     }
 }
+
+public sealed class StateDemoSwitchTests
+{
+    [Fact]
+    public void Clicking_the_sound_switch_mutes_the_tone_and_the_readout_says_so_and_a_second_click_brings_it_back()
+    {
+        var runtime = new Runtime();
+        Screen.SetSize(1280, 720);
+        var pointer = new ScriptedInputSource();
+        InputModule.Ensure(runtime, pointer);
+        RenderModule.Ensure(runtime);
+        PhysicsLayers.Apply();
+        Settings.Current = SettingsStore.InMemory();
+        AudioSettings.Attach(Settings.Current);
+        GameArt.Build();
+        StateDemoScene.Build(runtime.Scenes.ActiveScene);
+        var tone = SceneObject.Find("Box")!.GetComponent<AudioSource>()!;
+        var readout = SceneObject.Find("Readout")!.GetComponent<Gravelworm.Engine.UI.Text>()!;
+        runtime.Step();
+
+        // The switch row sits at (24, -24) from the top-left, 260 by 44 canvas units, at scale 1.
+        var onSwitch = new System.Numerics.Vector2(24f + 100f, 720f - 24f - 22f);
+        void Click()
+        {
+            pointer.MovePointer(onSwitch).PressButton(0);
+            runtime.Step();
+            pointer.ReleaseButton(0);
+            runtime.Step();
+            runtime.Step();
+        }
+
+        Click();
+        Assert.True(SoundSetting.MixerMuted);
+        Assert.True(tone.Mute);
+        Assert.Contains("sound muted True", readout.Value);
+
+        Click();
+        Assert.False(SoundSetting.MixerMuted);
+        Assert.False(tone.Mute);
+        Assert.Contains("sound muted False", readout.Value);
+        Assert.Equal(0, runtime.ExceptionCount);
+    }
+}
