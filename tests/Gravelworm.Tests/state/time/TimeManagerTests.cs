@@ -228,7 +228,7 @@ public sealed class TimeManagerTests
             }
         }
 
-        Assert.Equal(new[] { "src/Engine/Core/Time.cs", "src/Gravelworm/state/TimeManager.cs" }, writers);
+        Assert.Equal(new[] { "src/Engine/Core/Time.cs", "src/Gravelworm/state/time/TimeManager.cs" }, writers);
     }
 
     static string RepositoryRoot()
