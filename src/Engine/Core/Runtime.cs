@@ -62,7 +62,7 @@ public sealed class Runtime
     public MessageDispatcher Messages { get; }
     internal Destroyer Destroyer { get; }
 
-    /// <summary>Exceptions that escaped a behaviour's callback and were caught by the frame loop.</summary>
+    /// <summary>Exceptions that escaped a callback or a listener and were caught by the guard around it.</summary>
     public int ExceptionCount { get; private set; }
 
     public bool IsInFrame { get; private set; }
@@ -329,12 +329,19 @@ public sealed class Runtime
         ReportException(exception, $"'{objectName}' {behaviour.GetType().Name}", what);
     }
 
-    public void ReportException(Exception exception, string where, string what)
+    public void ReportException(Exception exception, string where, string what) =>
+        ReportException(exception, $"Exception in {where}.{what}");
+
+    /// <summary>Counts a failure a guard caught (a callback, a listener) and logs it once under this text, with its type, message and stack.</summary>
+    public void ReportException(Exception exception, string context)
     {
         if (exception is System.Reflection.TargetInvocationException { InnerException: { } inner }) exception = inner;
         ExceptionCount++;
-        Log.Exception(exception, $"Exception in {where}.{what}");
+        Log.Exception(exception, context);
     }
+
+    /// <summary>Counts a failure a guard caught and has logged itself, in words the game's own log must keep.</summary>
+    public void CountLoggedException() => ExceptionCount++;
 
     internal void OnComponentAdded(Component component)
     {

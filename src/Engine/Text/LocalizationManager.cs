@@ -27,7 +27,7 @@ public static class LocalizationManager
     /// <summary>The languages of the terms file, in its column order; empty when none was read.</summary>
     public static IReadOnlyList<string> Languages => State.Languages;
 
-    /// <summary>Raised with the new language after a language change has re-localised the enabled components; a throwing listener is logged and the rest run.</summary>
+    /// <summary>Raised with the new language after a language change has re-localised the enabled components; a throwing listener goes to the runtime's exception report and the rest run.</summary>
     public static event Action<string>? OnLanguageChanged
     {
         add => State.LanguageChanged += value;
@@ -149,7 +149,7 @@ internal sealed class LocalizationState
             }
             catch (Exception exception)
             {
-                Log.Exception(exception, $"Exception in a language-change listener for '{language}'");
+                Runtime.Current.ReportException(exception, $"Exception in a language-change listener for '{language}'");
             }
         }
     }

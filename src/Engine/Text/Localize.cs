@@ -20,7 +20,7 @@ public sealed class Localize : Behaviour
     /// <summary>The component localising now, for listeners shared between objects; null outside a localisation.</summary>
     public static Localize? CurrentLocalizeComponent { get; private set; }
 
-    /// <summary>Raised while this component localises, before the value is written; a throwing listener is logged and the rest run.</summary>
+    /// <summary>Raised while this component localises, before the value is written; a throwing listener goes to the runtime's exception report and the rest run.</summary>
     public event Action? LocalizeEvent;
 
     /// <summary>The term translated; setting a different one (ordinal comparison) localises at once when the component is enabled.</summary>
@@ -103,7 +103,7 @@ public sealed class Localize : Behaviour
                     }
                     catch (Exception exception)
                     {
-                        Log.Exception(exception, $"Exception in a localise listener of '{SceneObject.Name}'");
+                        Runtime.Current.ReportException(exception, $"Exception in a localise listener of '{SceneObject.Name}'");
                     }
                 }
             }

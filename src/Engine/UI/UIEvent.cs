@@ -3,24 +3,25 @@ using Gravelworm.Engine.Core;
 namespace Gravelworm.Engine.UI;
 
 /// <summary>
-/// A control's event: listeners run in the order they were added. A listener that throws is logged with the event's
-/// owner and the rest still run; listeners added or removed while it is raised take effect from the next raise.
+/// A control's event: listeners run in the order they were added. A listener that throws goes to the runtime's
+/// exception report with the event's owner and the rest still run; listeners added or removed while it is raised
+/// take effect from the next raise.
 /// </summary>
-public class UIEvent
+public abstract class UIEventBase<TListener> where TListener : Delegate
 {
-    readonly List<Action> listeners = new();
-    Action[] snapshot = Array.Empty<Action>();
+    readonly List<TListener> listeners = new();
+    TListener[] snapshot = Array.Empty<TListener>();
     bool changed;
 
     public int ListenerCount => listeners.Count;
 
-    public void AddListener(Action listener)
+    public void AddListener(TListener listener)
     {
         listeners.Add(listener);
         changed = true;
     }
 
-    public void RemoveListener(Action listener)
+    public void RemoveListener(TListener listener)
     {
         if (listeners.Remove(listener)) changed = true;
     }
@@ -31,80 +32,8 @@ public class UIEvent
         changed = true;
     }
 
-    public void Invoke()
-    {
-        var current = Snapshot();
-        for (var i = 0; i < current.Length; i++)
-        {
-            try
-            {
-                current[i]();
-            }
-            catch (Exception exception)
-            {
-                Log.Error($"A listener of {Owner} threw {exception.GetType().Name}: {exception.Message}");
-            }
-        }
-    }
-
-    string owner = "an interface event";
-    string? ownerKind;
-    Component? ownerComponent;
-
-    /// <summary>Names the control in logged listener failures; with <see cref="SetOwner"/>, made from the control's name when needed.</summary>
-    public string Owner
-    {
-        get => ownerComponent is { HasOwner: true } component ? $"{ownerKind} '{component.Name}'" : owner;
-        set
-        {
-            owner = value;
-            ownerComponent = null;
-        }
-    }
-
-    /// <summary>Names the control by kind ("button") and its object's name, read only when a listener fails.</summary>
-    public void SetOwner(string kind, Component component)
-    {
-        ownerKind = kind;
-        ownerComponent = component;
-    }
-
-    Action[] Snapshot()
-    {
-        if (!changed) return snapshot;
-        snapshot = listeners.ToArray();
-        changed = false;
-        return snapshot;
-    }
-}
-
-/// <summary>A control's event with a value (a toggle's state, a slider's value, an input field's text).</summary>
-public class UIEvent<T>
-{
-    readonly List<Action<T>> listeners = new();
-    Action<T>[] snapshot = Array.Empty<Action<T>>();
-    bool changed;
-
-    public int ListenerCount => listeners.Count;
-
-    public void AddListener(Action<T> listener)
-    {
-        listeners.Add(listener);
-        changed = true;
-    }
-
-    public void RemoveListener(Action<T> listener)
-    {
-        if (listeners.Remove(listener)) changed = true;
-    }
-
-    public void RemoveAllListeners()
-    {
-        listeners.Clear();
-        changed = true;
-    }
-
-    public void Invoke(T value)
+    /// <summary>Calls every listener through <paramref name="call"/> (a static lambda, so raising allocates nothing), each under the guard.</summary>
+    protected void Raise<TValue>(TValue value, Action<TListener, TValue> call)
     {
         if (changed)
         {
@@ -116,11 +45,11 @@ public class UIEvent<T>
         {
             try
             {
-                current[i](value);
+                call(current[i], value);
             }
             catch (Exception exception)
             {
-                Log.Error($"A listener of {Owner} threw {exception.GetType().Name}: {exception.Message}");
+                Runtime.Current.ReportException(exception, $"A listener of {Owner} threw");
             }
         }
     }
@@ -129,7 +58,7 @@ public class UIEvent<T>
     string? ownerKind;
     Component? ownerComponent;
 
-    /// <summary>Names the control in logged listener failures; with <see cref="SetOwner"/>, made from the control's name when needed.</summary>
+    /// <summary>Names the control in reported listener failures; with <see cref="SetOwner"/>, made from the control's name when needed.</summary>
     public string Owner
     {
         get => ownerComponent is { HasOwner: true } component ? $"{ownerKind} '{component.Name}'" : owner;
@@ -146,4 +75,16 @@ public class UIEvent<T>
         ownerKind = kind;
         ownerComponent = component;
     }
+}
+
+/// <summary>A control's event without a value (a button's click).</summary>
+public class UIEvent : UIEventBase<Action>
+{
+    public void Invoke() => Raise(0, static (listener, _) => listener());
+}
+
+/// <summary>A control's event with a value (a toggle's state, a slider's value, an input field's text).</summary>
+public class UIEvent<T> : UIEventBase<Action<T>>
+{
+    public void Invoke(T value) => Raise(value, static (listener, passed) => listener(passed));
 }

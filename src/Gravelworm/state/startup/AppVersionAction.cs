@@ -35,7 +35,7 @@ public class AppVersionAction : Behaviour
 
         /// <summary>
         /// Runs the action unless it has run before. The flag is stored before the action runs, so an action that fails
-        /// is logged and never tried again rather than failing at every launch.
+        /// is logged, counted with the frame's exceptions, and never tried again rather than failing at every launch.
         /// </summary>
         public void CheckAndInvokeVersionAction()
         {
@@ -55,6 +55,7 @@ public class AppVersionAction : Behaviour
             catch (Exception exception)
             {
                 Log.Error(key + " exception Invoke Addition Action : " + exception.Message);
+                Runtime.Current.CountLoggedException();
             }
         }
     }

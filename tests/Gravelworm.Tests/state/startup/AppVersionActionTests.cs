@@ -45,7 +45,7 @@ public sealed class AppVersionActionTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_action_is_logged_and_never_retried()
+    public void A_failing_action_is_logged_counted_once_and_never_retried()
     {
         var attempts = 0;
         var action = new VersionAction("2.0", "20", () =>
@@ -59,6 +59,7 @@ public sealed class AppVersionActionTests : IDisposable
         action.CheckAndInvokeVersionAction();
 
         Assert.Equal(1, attempts);
+        Assert.Equal(1, runtime.ExceptionCount);
         Assert.Equal(1, Settings.GetInt(action.prefsKey));
         Assert.Equal(new[]
         {
