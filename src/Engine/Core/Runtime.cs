@@ -26,6 +26,7 @@ public sealed class Runtime
     readonly List<Behaviour> pendingStart = new();
     readonly List<Behaviour> startBatch = new();
     readonly List<RuntimeModule> modules = new();
+    int runningModule = -1;
     Behaviour[] updateList = Array.Empty<Behaviour>();
     Behaviour[] fixedList = Array.Empty<Behaviour>();
     Behaviour[] lateList = Array.Empty<Behaviour>();
@@ -76,16 +77,38 @@ public sealed class Runtime
 
     public IReadOnlyList<RuntimeModule> Modules => modules;
 
-    public T AddModule<T>(T module) where T : RuntimeModule
+    /// <summary>
+    /// Every engine module's slot in the frame, lowest first; <see cref="Step"/> says why each sits where it does.
+    /// A module this table does not list (a test's probe) runs after all of them, in the order added.
+    /// </summary>
+    static readonly Type[] moduleSlots =
     {
-        modules.Add(module);
-        return module;
+        typeof(Input.InputModule),
+        typeof(Render.RaylibWindow),
+        typeof(UI.EventSystem.Registry),
+        typeof(UI.UiModule),
+        typeof(Tween.TweenModule),
+        typeof(Audio.AudioModule),
+        typeof(Physics.PhysicsWorld2D),
+        typeof(Render.ParticleSimulation),
+        typeof(Render.RenderModule),
+    };
+
+    static int SlotOf(RuntimeModule module)
+    {
+        var slot = Array.IndexOf(moduleSlots, module.GetType());
+        return slot < 0 ? moduleSlots.Length : slot;
     }
 
-    /// <summary>Adds a module ahead of all others, for devices that must be read before any other module runs.</summary>
-    public T AddModuleFirst<T>(T module) where T : RuntimeModule
+    /// <summary>Joins a module to the frame at its slot, after any module of the same slot; the order of joining never changes the frame's order.</summary>
+    public T AddModule<T>(T module) where T : RuntimeModule
     {
-        modules.Insert(0, module);
+        var slot = SlotOf(module);
+        var index = modules.Count;
+        while (index > 0 && SlotOf(modules[index - 1]) > slot) index--;
+        modules.Insert(index, module);
+        // Joining ahead of the module running now: that one must not run twice, and the newcomer waits for the next phase.
+        if (index <= runningModule) runningModule++;
         return module;
     }
 
@@ -104,7 +127,25 @@ public sealed class Runtime
         for (var i = 0; i < count && !IsQuitRequested; i++) Step();
     }
 
-    /// <summary>Runs one frame in the fixed order: input, fixed steps, Update, routines, delayed calls, LateUpdate, drawing, end of frame.</summary>
+    /// <summary>
+    /// Runs one frame in the fixed order: input, fixed steps, Update, routines, delayed calls, the modules' after-update
+    /// work, LateUpdate, drawing, end of frame. Inside each phase the modules run by slot, whichever joined first:
+    /// <code>
+    /// slot  module                works in                      why there
+    /// 0     InputModule           poll                          devices are read first: everything after, the window's events included, sees this frame's snapshot
+    /// 1     RaylibWindow          poll, draw, end, shutdown     its events (quit, resize, pause, focus) follow the input read; at the end it presents the frame
+    ///                                                           and serves screenshots before anything puts step poses back; its own draw is only the
+    ///                                                           fallback when there is no draw pass
+    /// 2     EventSystem.Registry  (none)                        holds the enabled event systems; the pointer is read in the event system's own Update, first of all behaviours
+    /// 3     UiModule              poll                          restarts the interface's work clock once input is read; the draw pass asks it for the screen list
+    /// 4     TweenModule           after update                  tweens are the game's own writes, so they land with Update's, before the engine dresses what nobody wrote
+    /// 5     AudioModule           end, shutdown                 following sources move and pan before physics puts step poses back: a sound is heard where its source was drawn
+    /// 6     PhysicsWorld2D        fixed, after update, end      steps after FixedUpdate; shows drawn poses once tweens have moved what they move; puts step poses back last
+    /// 7     ParticleSimulation    after update                  after the drawn poses are shown: an emitter on a moving body emits from where the body is drawn
+    /// 8     RenderModule          draw                          builds every camera's list and the screen list after LateUpdate and hands them to the window
+    /// 9     any other module      its phases                    after every engine module of the phase, in the order added
+    /// </code>
+    /// </summary>
     public void Step()
     {
         current = this;
@@ -207,12 +248,13 @@ public sealed class Runtime
 
     enum ModulePhase { PollInput, FixedStep, AfterUpdate, Draw, EndOfFrame, Shutdown }
 
-    /// <summary>Runs one phase of every module by index, so a module added by a callback joins at once; no delegate per call.</summary>
+    /// <summary>Runs one phase of every module by index, so a module added by a callback in a later slot joins at once; no delegate per call.</summary>
     void RunModules(ModulePhase phase)
     {
-        for (var i = 0; i < modules.Count; i++)
+        var outer = runningModule;
+        for (runningModule = 0; runningModule < modules.Count; runningModule++)
         {
-            var module = modules[i];
+            var module = modules[runningModule];
             try
             {
                 switch (phase)
@@ -230,6 +272,7 @@ public sealed class Runtime
                 ReportException(exception, module.GetType().Name, phase.ToString());
             }
         }
+        runningModule = outer;
     }
 
     void ReportBacklogDropped()

@@ -2,7 +2,7 @@ namespace Gravelworm.Engine.Core;
 
 /// <summary>
 /// A facility that joins the frame: input, physics, tweens, drawing. The runtime calls each module at its
-/// place in the frame, in the order they were added, and tells them of components coming and going.
+/// place in the frame, by the module's slot in the runtime's table, and tells them of components coming and going.
 /// </summary>
 public abstract class RuntimeModule
 {

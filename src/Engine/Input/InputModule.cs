@@ -26,7 +26,7 @@ public sealed class InputModule : RuntimeModule
     bool reportedBadButton;
     bool reportedBadTouch;
 
-    /// <summary>A module reading this source; add it with <see cref="Ensure"/> so it is read first.</summary>
+    /// <summary>A module reading this source; its slot puts it first in the frame however it is added.</summary>
     public InputModule(IInputSource source)
     {
         this.source = source;
@@ -48,13 +48,13 @@ public sealed class InputModule : RuntimeModule
     }
 
     /// <summary>
-    /// The runtime's input module, added ahead of every other module when missing (so it is read first in the frame),
-    /// with the given source or an empty script; a given source replaces the source of an existing module.
+    /// The runtime's input module, added when missing with the given source or an empty script; a given source
+    /// replaces the source of an existing module.
     /// </summary>
     public static InputModule Ensure(Runtime runtime, IInputSource? source = null)
     {
         var module = runtime.GetModule<InputModule>();
-        if (module == null) return runtime.AddModuleFirst(new InputModule(source ?? new ScriptedInputSource()));
+        if (module == null) return runtime.AddModule(new InputModule(source ?? new ScriptedInputSource()));
         if (source != null) module.Source = source;
         return module;
     }

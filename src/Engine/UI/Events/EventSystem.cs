@@ -14,7 +14,7 @@ namespace Gravelworm.Engine.UI;
 public sealed class EventSystem : Behaviour
 {
     /// <summary>The enabled event systems of one runtime, oldest first.</summary>
-    sealed class Registry : RuntimeModule
+    internal sealed class Registry : RuntimeModule
     {
         public readonly List<EventSystem> Enabled = new();
     }
