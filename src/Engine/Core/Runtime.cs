@@ -46,6 +46,30 @@ public sealed class Runtime
         DelayedCalls = new DelayedCallScheduler(this);
         Messages = new MessageDispatcher(this);
         Destroyer = new Destroyer(this);
+        RaiseCreated();
+    }
+
+    /// <summary>
+    /// Raised at the end of every runtime's construction, with the new runtime already current: code that keeps a
+    /// static field for one runtime clears it here. A throwing handler is reported and the others still run.
+    /// </summary>
+    public static event Action<Runtime>? OnCreated;
+
+    void RaiseCreated()
+    {
+        var handlers = OnCreated;
+        if (handlers == null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<Runtime>)handler)(this);
+            }
+            catch (Exception exception)
+            {
+                ReportException(exception, nameof(Runtime), nameof(OnCreated));
+            }
+        }
     }
 
     /// <summary>The runtime the facades use; one is created headless on first use when none was built.</summary>
@@ -62,6 +86,7 @@ public sealed class Runtime
     public DelayedCallScheduler DelayedCalls { get; }
     public MessageDispatcher Messages { get; }
     internal Destroyer Destroyer { get; }
+    internal RuntimeLocalStore Locals { get; } = new();
 
     /// <summary>Exceptions that escaped a callback or a listener and were caught by the guard around it.</summary>
     public int ExceptionCount { get; private set; }
