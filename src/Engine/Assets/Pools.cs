@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Gravelworm.Engine.Core;
 
 namespace Gravelworm.Engine.Assets;
@@ -10,9 +9,7 @@ namespace Gravelworm.Engine.Assets;
 /// </summary>
 public static class Pools
 {
-    static readonly ConditionalWeakTable<Runtime, Dictionary<string, PoolState>> tables = new();
-    static Runtime? lastRuntime;
-    static Dictionary<string, PoolState>? lastTable;
+    static readonly RuntimeLocal<Dictionary<string, PoolState>> tables = new();
 
     /// <summary>
     /// Hands out a parked copy of the template, or a new copy when none is parked, placed at this world pose under the
@@ -88,14 +85,5 @@ public static class Pools
         return state;
     }
 
-    static Dictionary<string, PoolState> CurrentTable()
-    {
-        var runtime = Runtime.Current;
-        if (!ReferenceEquals(runtime, lastRuntime) || lastTable == null)
-        {
-            lastTable = tables.GetValue(runtime, static _ => new Dictionary<string, PoolState>(StringComparer.Ordinal));
-            lastRuntime = runtime;
-        }
-        return lastTable;
-    }
+    static Dictionary<string, PoolState> CurrentTable() => tables.GetOrCreate(static () => new Dictionary<string, PoolState>(StringComparer.Ordinal));
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Gravelworm.Engine.Core;
 
 namespace Gravelworm.Engine.Assets;
@@ -10,11 +9,11 @@ namespace Gravelworm.Engine.Assets;
 /// </summary>
 internal sealed class PrefabRegistry
 {
-    static readonly ConditionalWeakTable<Runtime, PrefabRegistry> tables = new();
+    static readonly RuntimeLocal<PrefabRegistry> tables = new();
 
     readonly Dictionary<string, Func<Transform?, SceneObject>> builders = new(StringComparer.Ordinal);
 
-    public static PrefabRegistry Current => tables.GetValue(Runtime.Current, static _ => new PrefabRegistry());
+    public static PrefabRegistry Current => tables.GetOrCreate(static () => new PrefabRegistry());
 
     public bool Register(string path, Func<Transform?, SceneObject> build)
     {

@@ -11,22 +11,10 @@ public static class Input
 {
     // Never polled, so it answers "nothing held" for runtimes that read no device.
     static readonly InputModule idle = new(new ScriptedInputSource());
-    static Runtime? cachedRuntime;
-    static InputModule? cachedModule;
+    static readonly RuntimeLocal<InputModule> module = new();
 
-    static InputModule Module
-    {
-        get
-        {
-            var runtime = Runtime.Current;
-            if (!ReferenceEquals(runtime, cachedRuntime) || cachedModule == null)
-            {
-                cachedRuntime = runtime;
-                cachedModule = runtime.GetModule<InputModule>();
-            }
-            return cachedModule ?? idle;
-        }
-    }
+    // Looked up again while the runtime has none, so a module added after the first read is found.
+    static InputModule Module => (module.Value ??= Runtime.Current.GetModule<InputModule>()) ?? idle;
 
     /// <summary>True while the key is held.</summary>
     public static bool GetKey(Key key) => Module.GetKey(key);

@@ -2,12 +2,15 @@ using Gravelworm.Engine.Core;
 
 namespace Gravelworm.Engine.Render;
 
-/// <summary>The drawing layers in back-to-front order, declared by the game at start-up.</summary>
+/// <summary>The drawing layers in back-to-front order, declared by the game at start-up after it builds its runtime; a new runtime starts with the default layer alone.</summary>
 public static class SortingLayers
 {
     public const string DefaultName = "Default";
 
     static readonly List<string> names = new() { DefaultName };
+
+    // Each runtime's start-up declares its own layers, as it registers its own sprites and physics layers.
+    static SortingLayers() => Runtime.OnCreated += static _ => Declare();
 
     public static IReadOnlyList<string> Names => names;
 

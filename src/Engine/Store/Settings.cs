@@ -5,6 +5,7 @@ namespace Gravelworm.Engine.Store;
 /// <summary>The settings store game code talks to; forwards every call to <see cref="Current"/>.</summary>
 public static class Settings
 {
+    // Process-wide: the store is the host's open file, which outlives runtimes (the bench and a relaunch build new ones over it).
     static SettingsStore? current;
 
     /// <summary>

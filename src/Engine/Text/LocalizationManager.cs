@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Gravelworm.Engine.Core;
 
 namespace Gravelworm.Engine.Text;
@@ -65,7 +64,7 @@ public static class LocalizationManager
 /// <summary>The terms, language and enabled components of one runtime, so each test's fresh runtime starts clean.</summary>
 internal sealed class LocalizationState
 {
-    static readonly ConditionalWeakTable<Runtime, LocalizationState> states = new();
+    static readonly RuntimeLocal<LocalizationState> states = new();
 
     readonly List<Localize> enabledComponents = new();
     readonly List<Localize> localizeBuffer = new();
@@ -74,7 +73,7 @@ internal sealed class LocalizationState
     bool isLocalizingAll;
     bool isLocalizeAllRequestedAgain;
 
-    public static LocalizationState Current => states.GetValue(Runtime.Current, static _ => Create());
+    public static LocalizationState Current => states.GetOrCreate(static () => Create());
 
     static LocalizationState Create()
     {

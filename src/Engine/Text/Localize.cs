@@ -14,6 +14,7 @@ public sealed class Localize : Behaviour
     string? localizedTerm;
     string? localizedLanguage;
 
+    // These two are process-wide: they hold a value only while a component localises and are restored after it, so none outlives a call.
     /// <summary>The translation being written, readable and replaceable by the localise event's listeners; empty outside a localisation.</summary>
     public static string MainTranslation { get; set; } = "";
 

@@ -1,8 +1,13 @@
+using Gravelworm.Engine.Core;
+
 namespace Gravelworm.Engine.Tween;
 
-/// <summary>The options every new tween and sequence starts with; change them at start-up, before tweens are made.</summary>
+/// <summary>The options every new tween and sequence starts with; change them at start-up, after the runtime is built and before tweens are made. A new runtime starts with the engine's own values.</summary>
 public static class TweenDefaults
 {
+    // A runtime's start-up sets its own defaults; what one game or test chose does not reach the next.
+    static TweenDefaults() => Runtime.OnCreated += static _ => Reset();
+
     /// <summary>The ease of new tweens (sequences and shakes run linear over their own time).</summary>
     public static Ease Ease { get; set; } = Ease.OutQuad;
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Gravelworm.Engine.Core;
 
 namespace Gravelworm.Engine.UI;
@@ -18,7 +17,7 @@ public static class LayoutRebuilder
     }
 
     // Per runtime, so that a test's runtime never sees another's dirty rects.
-    static readonly ConditionalWeakTable<Runtime, PendingLayouts> pendingByRuntime = new();
+    static readonly RuntimeLocal<PendingLayouts> pendingByRuntime = new();
 
     /// <summary>Queues the layout that holds this rect for the next rebuild; ignored while a rebuild runs, which settles it anyway.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
@@ -76,7 +75,7 @@ public static class LayoutRebuilder
         }
     }
 
-    static PendingLayouts Pending() => pendingByRuntime.GetValue(Runtime.Current, _ => new PendingLayouts());
+    static PendingLayouts Pending() => pendingByRuntime.GetOrCreate(static () => new PendingLayouts());
 
     static bool HasLiveGroup(RectTransform rect)
     {

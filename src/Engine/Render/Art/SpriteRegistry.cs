@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Gravelworm.Engine.Assets;
 using Gravelworm.Engine.Core;
 
@@ -10,11 +9,11 @@ namespace Gravelworm.Engine.Render.Art;
 /// </summary>
 internal sealed class SpriteRegistry
 {
-    static readonly ConditionalWeakTable<Runtime, SpriteRegistry> tables = new();
+    static readonly RuntimeLocal<SpriteRegistry> tables = new();
 
     readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
 
-    public static SpriteRegistry Current => tables.GetValue(Runtime.Current, static _ => new SpriteRegistry());
+    public static SpriteRegistry Current => tables.GetOrCreate(static () => new SpriteRegistry());
 
     public bool Register(string path, Sprite sprite)
     {

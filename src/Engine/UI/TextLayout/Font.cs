@@ -13,6 +13,7 @@ public sealed class Font
 
     static readonly Dictionary<string, Font> cache = new(StringComparer.Ordinal);
     static readonly object cacheGate = new();
+    // Process-wide, like the font cache: the same packaged file serves every runtime, set once by the host.
     static string defaultPath = PackagedPath;
 
     /// <summary>The font a text without one of its own uses; the packaged font unless the game sets another path once at start-up.</summary>

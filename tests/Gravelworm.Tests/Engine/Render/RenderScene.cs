@@ -12,8 +12,8 @@ public sealed class RenderScene : IDisposable
     public RenderScene(params string[] sortingLayers)
     {
         layersBefore = SortingLayers.Names.ToArray();
-        if (sortingLayers.Length > 0) SortingLayers.Declare(sortingLayers);
         Runtime = new Runtime();
+        if (sortingLayers.Length > 0) SortingLayers.Declare(sortingLayers);
         Screen.SetSize(1280, 720);
         Module = RenderModule.Ensure(Runtime);
     }
