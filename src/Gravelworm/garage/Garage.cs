@@ -11,6 +11,8 @@ public class Garage : Behaviour
     /// <summary>The live garage of the game scene, or none outside it.</summary>
     public static Garage? single;
 
+    static Garage() => Runtime.OnCreated += static _ => single = null;
+
     /// <summary>The car at the garage's carousel position; none while the garage has no car list.</summary>
     public virtual GDECarData? nowCarData() => null;
 

@@ -8,19 +8,10 @@ namespace Gravelworm;
 /// </summary>
 public sealed class MissionSystem : Behaviour
 {
-    static MissionSystem? sington;
-    static Runtime? singtonRuntime;
+    static readonly RuntimeLocal<MissionSystem> sington = new();
 
-    /// <summary>The mission hub of the current runtime, made on first use on an object named "MissionSystem".</summary>
-    public static MissionSystem Sington()
-    {
-        if (sington.Exists() && ReferenceEquals(singtonRuntime, Runtime.Current)) return sington!;
-        var host = new SceneObject(nameof(MissionSystem));
-        host.KeepAcrossSceneLoads();
-        sington = host.AddComponent<MissionSystem>();
-        singtonRuntime = Runtime.Current;
-        return sington;
-    }
+    /// <summary>The mission hub of the current runtime, found in the loaded scenes or made on an object named "MissionSystem".</summary>
+    public static MissionSystem Sington() => sington.FindOrCreate(SingletonLifetime.KeptAcrossSceneLoads);
 
     /// <summary>Removes the daily tracker of the row's mission type; nothing when the hub has none.</summary>
     public void RemoveDailyMission(GDEDailyMissionData? target)

@@ -11,24 +11,15 @@ public sealed class VipSystem : Behaviour
     /// <summary>The coin multiplier while VIP is active.</summary>
     public const int DefaultCoinMultiRatio = 2;
 
-    static VipSystem? sington;
-    static Runtime? singtonRuntime;
+    static readonly RuntimeLocal<VipSystem> sington = new();
 
     /// <summary>True while the player's VIP time runs.</summary>
     public bool IsVipActive { get; set; }
 
     public int vipCoinMultiRatio = DefaultCoinMultiRatio;
 
-    /// <summary>The VIP hub of the current runtime, made on first use on an object named after the class.</summary>
-    public static VipSystem Sington()
-    {
-        if (sington.Exists() && ReferenceEquals(singtonRuntime, Runtime.Current)) return sington!;
-        var host = new SceneObject(nameof(VipSystem));
-        host.KeepAcrossSceneLoads();
-        sington = host.AddComponent<VipSystem>();
-        singtonRuntime = Runtime.Current;
-        return sington;
-    }
+    /// <summary>The VIP hub of the current runtime, found in the loaded scenes or made on an object named after the class.</summary>
+    public static VipSystem Sington() => sington.FindOrCreate(SingletonLifetime.KeptAcrossSceneLoads);
 
     /// <summary>The integer coin multiplier: <see cref="vipCoinMultiRatio"/> while VIP is active, else 1.</summary>
     public int NowCoinMultiRatio() => IsVipActive ? vipCoinMultiRatio : 1;

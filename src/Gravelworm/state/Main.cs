@@ -5,7 +5,7 @@ namespace Gravelworm;
 /// <summary>
 /// The game-state hub every subsystem goes through: it opens the game data, keeps the user record and the records
 /// of the current car and scene, builds the car, weapon and pet lists once, holds the data-list registry and the
-/// active daily missions, and wraps the money and sound calls. One per process, on an object named "Main" that is
+/// active daily missions, and wraps the money and sound calls. One per runtime, on an object named "Main" that is
 /// kept across scene loads. Nothing here throws: a missing record is logged and gives none.
 /// </summary>
 public sealed partial class Main : Behaviour
@@ -37,24 +37,18 @@ public sealed partial class Main : Behaviour
     readonly Dictionary<string, List<GDEItemData>> carSawDictionary = new(StringComparer.Ordinal);
     bool hasInitUserDailyMissions;
 
-    static Main? _sington;
-    static Runtime? singtonRuntime;
+    static readonly RuntimeLocal<Main> sington = new();
 
     // The stored current-car key the cached car record was chosen for, so a key naming no car is reported once
     // and its stand-in car is kept rather than looked for again on every read.
     string? nowCarChosenFor;
 
-    /// <summary>The hub of the current runtime: made on first use on a new object named "Main"; the game data is open after it.</summary>
+    /// <summary>The hub of the current runtime, found in the loaded scenes or made on a new object named "Main"; the game data is open after it.</summary>
     public static Main Sington()
     {
-        if (!IsLive(_sington))
-        {
-            var host = new SceneObject(ObjectName);
-            var created = host.AddComponent<Main>();
-            Adopt(created);
-        }
+        var main = sington.FindOrCreate(SingletonLifetime.KeptAcrossSceneLoads, ObjectName);
         InitRecordStore();
-        return _sington!;
+        return main;
     }
 
     /// <summary>
@@ -77,17 +71,9 @@ public sealed partial class Main : Behaviour
     // otherwise take the hub, and every cache with it, down with the scene.
     public override void Awake()
     {
-        if (!IsLive(_sington)) Adopt(this);
+        if (sington.Live() == null) sington.Value = this;
         InitRecordStore();
         SceneObject.KeepAcrossSceneLoads();
-    }
-
-    static bool IsLive(Main? main) => main.Exists() && ReferenceEquals(singtonRuntime, Runtime.Current);
-
-    static void Adopt(Main main)
-    {
-        _sington = main;
-        singtonRuntime = Runtime.Current;
     }
 
     /// <summary>The user record "UserData", built once and then the one object every subsystem changes.</summary>

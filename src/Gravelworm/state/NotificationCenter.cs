@@ -12,8 +12,7 @@ public class NotificationCenter : Behaviour
 {
     public const string ObjectName = "Default Notification Center";
 
-    static NotificationCenter? defaultCenter;
-    static Runtime? defaultCenterRuntime;
+    static readonly RuntimeLocal<NotificationCenter> defaultCenter = new();
 
     readonly Dictionary<string, List<Behaviour>> notifications = new(StringComparer.Ordinal);
 
@@ -38,17 +37,8 @@ public class NotificationCenter : Behaviour
         }
     }
 
-    /// <summary>The shared hub of the current scene; made on an object named "Default Notification Center" when none is alive.</summary>
-    public static NotificationCenter DefaultCenter
-    {
-        get
-        {
-            if (defaultCenter.Exists() && ReferenceEquals(defaultCenterRuntime, Runtime.Current)) return defaultCenter!;
-            defaultCenter = new SceneObject(ObjectName).AddComponent<NotificationCenter>();
-            defaultCenterRuntime = Runtime.Current;
-            return defaultCenter;
-        }
-    }
+    /// <summary>The shared hub of the current scene: one alive in the loaded scenes, else a new one on an object named "Default Notification Center".</summary>
+    public static NotificationCenter DefaultCenter => defaultCenter.FindOrCreate(SingletonLifetime.EndsWithScene, ObjectName);
 
     /// <summary>Registers the observer for the name, once however often it asks.</summary>
     public void AddObserver(Behaviour? observer, string? name)

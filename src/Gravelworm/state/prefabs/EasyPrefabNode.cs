@@ -22,7 +22,8 @@ public class EasyPrefabNode : Behaviour
 
     /// <summary>The one placement object every node shares; made again when a scene load or a new runtime took it.</summary>
     public static Transform? assetTargetPivot;
-    static Runtime? pivotRuntime;
+
+    static EasyPrefabNode() => Runtime.OnCreated += static _ => assetTargetPivot = null;
 
     public override void Start()
     {
@@ -169,11 +170,7 @@ public class EasyPrefabNode : Behaviour
 
     static Transform Pivot()
     {
-        if (!assetTargetPivot.Exists() || !ReferenceEquals(pivotRuntime, Runtime.Current))
-        {
-            assetTargetPivot = new SceneObject(nameof(EasyPrefabNode) + PivotSuffix).Transform;
-            pivotRuntime = Runtime.Current;
-        }
+        if (!assetTargetPivot.Exists()) assetTargetPivot = new SceneObject(nameof(EasyPrefabNode) + PivotSuffix).Transform;
         return assetTargetPivot!;
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Runtime.CompilerServices;
 using Gravelworm.Engine.Assets;
 using Gravelworm.Engine.Core;
 
@@ -15,13 +14,13 @@ public sealed class GDERecordStore
     /// <summary>The packaged resource the game data is read from.</summary>
     public const string DataResourceName = "gde_data";
 
-    static readonly ConditionalWeakTable<Runtime, GDERecordStore> stores = new();
+    static readonly RuntimeLocal<GDERecordStore> stores = new();
 
     readonly Dictionary<string, GDEPackagedRecord> records = new(StringComparer.Ordinal);
     readonly Dictionary<string, List<string>> keysBySchema = new(StringComparer.Ordinal);
 
     /// <summary>The store of the current runtime.</summary>
-    public static GDERecordStore Current => stores.GetValue(Runtime.Current, static _ => new GDERecordStore());
+    public static GDERecordStore Current => stores.GetOrCreate(static () => new GDERecordStore());
 
     /// <summary>True once an open was attempted, whatever its outcome.</summary>
     public bool HasOpened { get; private set; }

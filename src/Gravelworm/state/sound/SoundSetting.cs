@@ -59,7 +59,7 @@ public sealed class SoundSetting : Behaviour
     public string nowScene = "";
 
     // The static lists belong to one game: a new runtime (a test, a restart) starts them empty.
-    static Runtime? staticsRuntime;
+    static SoundSetting() => Runtime.OnCreated += static _ => ClearStatics();
 
     /// <summary>True when sound is muted; the stored flag, false while it was never written.</summary>
     public static bool MixerMuted
@@ -67,7 +67,6 @@ public sealed class SoundSetting : Behaviour
         get => AudioSettings.SoundMuted == true;
         set
         {
-            EnsureStatics();
             AudioSettings.SoundMuted = value;
             ToggleMute(additionSoundList, value);
             // Unmuting while time is frozen leaves the time-freeze list silent until time runs again.
@@ -81,7 +80,6 @@ public sealed class SoundSetting : Behaviour
         get => AudioSettings.MusicMuted == true;
         set
         {
-            EnsureStatics();
             AudioSettings.MusicMuted = value;
             ToggleMute(additionMusicList, MusicMuted);
             if (value) PauseMusic();
@@ -199,7 +197,6 @@ public sealed class SoundSetting : Behaviour
     /// <summary>Makes one source follow the music switch; it takes the switch's mute state at once, without pausing.</summary>
     public static void AdditionMusicAudio(AudioSource? audio)
     {
-        EnsureStatics();
         var list = additionMusicList;
         RemoveNullElement(ref list);
         if (!audio.Exists() || list.Contains(audio!)) return;
@@ -210,7 +207,6 @@ public sealed class SoundSetting : Behaviour
     /// <summary>Makes several sources follow the music switch, muted and paused or unmuted and resumed to match it.</summary>
     public static void AdditionMusicAudio(List<AudioSource>? audios)
     {
-        EnsureStatics();
         var list = additionMusicList;
         RemoveNullElement(ref list);
         if (audios == null) return;
@@ -268,7 +264,6 @@ public sealed class SoundSetting : Behaviour
     /// <summary>Creates the hidden instance, kept across scenes, when there is none.</summary>
     public static void CheckTimeFreezeCheckerManager()
     {
-        EnsureStatics();
         if (TimeFreezeChecker.Exists()) return;
         var holder = new SceneObject(TimeFreezeCheckerName);
         TimeFreezeChecker = holder.AddComponent<SoundSetting>();
@@ -286,7 +281,6 @@ public sealed class SoundSetting : Behaviour
 
     public override void Start()
     {
-        EnsureStatics();
         if (!soundSettingList.Contains(this)) soundSettingList.Add(this);
         Init();
     }
@@ -359,14 +353,12 @@ public sealed class SoundSetting : Behaviour
     /// <summary>Refreshes the toggles of every live instance, dropping destroyed ones from the list.</summary>
     public void ForceAllFreshState()
     {
-        EnsureStatics();
         soundSettingList.RemoveAll(static each => !each.Exists());
         for (var i = 0; i < soundSettingList.Count; i++) soundSettingList[i].FreshState();
     }
 
     public override void Update()
     {
-        EnsureStatics();
         if (preNotMuteTimeFreeze != IsTimeFreeze) CheckTimeScaleAdditionMixerMuted();
         CheckAudioPackage();
     }
@@ -387,10 +379,8 @@ public sealed class SoundSetting : Behaviour
         MixerMuted = MixerMuted;
     }
 
-    static void EnsureStatics()
+    static void ClearStatics()
     {
-        if (ReferenceEquals(staticsRuntime, Runtime.Current)) return;
-        staticsRuntime = Runtime.Current;
         soundSettingList.Clear();
         additionSoundList.Clear();
         additionSoundMuteInTimeFreezeList.Clear();

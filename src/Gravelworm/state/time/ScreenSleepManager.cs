@@ -15,11 +15,10 @@ public class ScreenSleepManager : Behaviour
     public bool disableScreenSleepWhenFocuson = true;
     public bool enableScreenSlepWhenQuit = true;
 
-    static ScreenSleepManager? _instance;
-    static Runtime? instanceRuntime;
+    static readonly RuntimeLocal<ScreenSleepManager> instance = new();
 
-    /// <summary>The manager that won, or none.</summary>
-    public static ScreenSleepManager? Instance => IsLive(_instance) ? _instance : null;
+    /// <summary>The manager that won in the current runtime, or none.</summary>
+    public static ScreenSleepManager? Instance => instance.Live();
 
     // Objects are built by code here, so the name a freshly added manager gives its object is set when it wakes.
     public override void Awake() => Reset();
@@ -28,13 +27,13 @@ public class ScreenSleepManager : Behaviour
 
     public override void Start()
     {
-        if (IsLive(_instance) && _instance != this)
+        var held = instance.Live();
+        if (held != null && held != this)
         {
             Destroy(SceneObject);
             return;
         }
-        _instance = this;
-        instanceRuntime = Runtime.Current;
+        instance.Value = this;
         SceneObject.Transform.Root.SceneObject.KeepAcrossSceneLoads();
         SetScreenNeverSleep();
     }
@@ -70,6 +69,4 @@ public class ScreenSleepManager : Behaviour
     }
 
     static string TimeoutText() => Screen.sleepTimeout.ToString(CultureInfo.InvariantCulture);
-
-    static bool IsLive(ScreenSleepManager? manager) => manager.Exists() && ReferenceEquals(instanceRuntime, Runtime.Current);
 }

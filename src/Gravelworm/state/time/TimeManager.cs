@@ -6,7 +6,7 @@ namespace Gravelworm;
 /// <summary>
 /// The one writer of the engine's time scale. Code asks for a scale through <see cref="scale"/>; any object may hold a
 /// freeze lock, and while one is held the scale is 0. Once a frame the engine's scale is brought back to the wanted one,
-/// so a write made behind this class's back is undone (and logged) at the next frame. One per process, kept across scene loads.
+/// so a write made behind this class's back is undone (and logged) at the next frame. One per runtime, kept across scene loads.
 /// </summary>
 // After the game's behaviours: a lock taken or released in their Update reaches the clock before the next frame advances it.
 [RunOrder(1000)]
@@ -19,8 +19,7 @@ public class TimeManager : Behaviour
     bool initialised;
     bool willDestroy;
 
-    static TimeManager? instance;
-    static Runtime? instanceRuntime;
+    static readonly RuntimeLocal<TimeManager> instance = new();
     public static bool keepAcrossScenes = true;
     static readonly object instanceLock = new();
 
@@ -57,36 +56,32 @@ public class TimeManager : Behaviour
     /// <summary>The manager of the current runtime: the one in the scene, else a new one on an object named "TimeManager".</summary>
     public static TimeManager GetInstance()
     {
-        if (IsLive(instance)) return instance!;
+        if (instance.Live() is { } live) return live;
         lock (instanceLock)
         {
-            if (IsLive(instance)) return instance!;
+            if (instance.Live() is { } adopted) return adopted;
             var found = SceneObject.FindObjectsOfType<TimeManager>();
             if (found.Count > 0)
             {
-                Adopt(found[0]);
+                instance.Value = found[0];
                 for (var i = 1; i < found.Count; i++)
                 {
                     found[i].willDestroy = true;
                     Destroy(found[i].SceneObject);
                 }
+                return found[0];
             }
-            else
-            {
-                var host = new SceneObject(ObjectName);
-                // Its wake has adopted it already; adopting here as well keeps the answer independent of the wake.
-                var created = host.AddComponent<TimeManager>();
-                Adopt(created);
-                created.Init();
-            }
-            return instance!;
+            // Its wake holds and initialises it already; doing both here as well keeps the answer independent of the wake.
+            var created = instance.FindOrCreate(keepAcrossScenes ? SingletonLifetime.KeptAcrossSceneLoads : SingletonLifetime.EndsWithScene, ObjectName);
+            created.Init();
+            return created;
         }
     }
 
     public static TimeManager Instance => GetInstance();
 
     /// <summary>The manager when one exists, else none; never creates one.</summary>
-    public static TimeManager? UnSafeInstance => IsLive(instance) ? instance : null;
+    public static TimeManager? UnSafeInstance => instance.Live();
 
     public int lockTimeFreezeItemsCount => lockTimeFreezeItems.Count;
 
@@ -109,17 +104,18 @@ public class TimeManager : Behaviour
 
     public override void Awake()
     {
-        if (IsLive(instance) && instance != this)
+        var held = instance.Live();
+        if (held != null && held != this)
         {
             willDestroy = true;
             Destroy(SceneObject);
         }
-        else if (!IsLive(instance))
+        else if (held == null)
         {
-            Adopt(this);
+            instance.Value = this;
             Init();
         }
-        if (keepAcrossScenes && IsLive(instance)) instance!.SceneObject.Transform.Root.SceneObject.KeepAcrossSceneLoads();
+        if (keepAcrossScenes) instance.Live()?.SceneObject.Transform.Root.SceneObject.KeepAcrossSceneLoads();
     }
 
     /// <summary>Runs once: the wanted scale starts as the engine's current one.</summary>
@@ -148,13 +144,5 @@ public class TimeManager : Behaviour
         {
             if (!lockTimeFreezeItems[i].Exists()) lockTimeFreezeItems.RemoveAt(i);
         }
-    }
-
-    static bool IsLive(TimeManager? manager) => manager.Exists() && ReferenceEquals(instanceRuntime, Runtime.Current);
-
-    static void Adopt(TimeManager manager)
-    {
-        instance = manager;
-        instanceRuntime = Runtime.Current;
     }
 }
