@@ -100,7 +100,7 @@ public sealed class Runtime
     /// <summary>Raised at shutdown after the quit callbacks, for the host to close its files.</summary>
     public event Action? ShuttingDown;
 
-    public IReadOnlyList<RuntimeModule> Modules => modules;
+    internal IReadOnlyList<RuntimeModule> Modules => modules;
 
     /// <summary>
     /// Every engine module's slot in the frame, lowest first; <see cref="Step"/> says why each sits where it does.
@@ -378,7 +378,7 @@ public sealed class Runtime
     }
 
     /// <summary>Runs any callback of a behaviour under the frame loop's guard.</summary>
-    public void Guard(Behaviour behaviour, Action call, string what)
+    internal void Guard(Behaviour behaviour, Action call, string what)
     {
         try
         {
@@ -515,7 +515,7 @@ public sealed class Runtime
     }
 
     /// <summary>Application events: pause on minimise, focus on focus change.</summary>
-    public void RaisePause(bool paused)
+    internal void RaisePause(bool paused)
     {
         foreach (var behaviour in behaviours.ToArray())
         {
@@ -524,7 +524,7 @@ public sealed class Runtime
         if (paused) ApplicationPaused?.Invoke();
     }
 
-    public void RaiseFocus(bool focused)
+    internal void RaiseFocus(bool focused)
     {
         foreach (var behaviour in behaviours.ToArray())
         {
