@@ -81,13 +81,16 @@ public sealed class RandomStream
 /// <summary>
 /// The engine's random draws (see <see cref="RandomStream"/> for the range rules). Game rules draw from the main
 /// stream; visual effects draw from <see cref="Effects"/>, so tuning a particle burst never shifts what the game
-/// draws next and a replayed run stays the same. Main thread only.
+/// draws next and a replayed run stays the same; the game's bookkeeping outside the run (daily missions and the
+/// like) draws from <see cref="Meta"/>, so what the player's saved state holds never shifts the run either. Main
+/// thread only.
 /// </summary>
 public static class Random
 {
     // Seeded from the start so a run that never calls InitState still replays identically.
     static readonly RandomStream game = new(new SeededRandomSource(0));
     static readonly RandomStream effects = new(new SeededRandomSource(EffectsSeed(0)));
+    static readonly RandomStream meta = new(new SeededRandomSource(0));
 
     /// <summary>The source every game draw uses; set it to replay chosen values, never to null.</summary>
     public static IRandomSource Source
@@ -99,11 +102,18 @@ public static class Random
     /// <summary>The stream that particles and other effects draw from.</summary>
     public static RandomStream Effects => effects;
 
-    /// <summary>Reseeds both streams, so the draws that follow repeat for the same seed.</summary>
+    /// <summary>
+    /// The stream of the draws that are not the run's own: seeded exactly as the main stream is, so for a seed it
+    /// gives what the main stream would have given had nothing drawn before.
+    /// </summary>
+    public static RandomStream Meta => meta;
+
+    /// <summary>Reseeds every stream, so the draws that follow repeat for the same seed.</summary>
     public static void InitState(int seed)
     {
         game.Source = new SeededRandomSource(seed);
         effects.Source = new SeededRandomSource(EffectsSeed(seed));
+        meta.Source = new SeededRandomSource(seed);
     }
 
     /// <summary>Returns an integer from min up to but not including max, or min when max is not above min.</summary>

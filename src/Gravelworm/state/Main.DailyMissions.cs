@@ -159,7 +159,8 @@ public sealed partial class Main
             return null;
         }
 
-        var draw = Random.Range(0, 100 * candidates.Count);
+        // The meta stream, so a first launch's draw leaves the run's own draws where a later launch finds them.
+        var draw = Random.Meta.Range(0, 100 * candidates.Count);
         var chosen = candidates[draw % candidates.Count];
         chosen.initValue = 1 + PlaceInType(chosen);
         return chosen;

@@ -4,6 +4,7 @@ using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Physics;
 using Gravelworm.Engine.Render;
+using Gravelworm.Engine.Store;
 using Gravelworm.Scenes;
 using Gravelworm.World;
 
@@ -24,11 +25,13 @@ public sealed class DemoWorldTests
     {
         readonly DemoLook? look;
 
-        public DemoRun(float frameSeconds = 1f / 60f, int seed = Seed, bool dressed = false)
+        public DemoRun(float frameSeconds = 1f / 60f, int seed = Seed, bool dressed = false, bool opensGameData = false)
         {
             Runtime = new Runtime(new RuntimeOptions { HeadlessFrameSeconds = frameSeconds, Seed = seed });
             InputModule.Ensure(Runtime, Keys);
             PhysicsLayers.Apply();
+            // As the game starts: the data and the player's saved state open before the first scene is built.
+            if (opensGameData) Main.OpenGameData();
             World = PhysicsWorld2D.Current;
             if (dressed)
             {
@@ -74,9 +77,9 @@ public sealed class DemoWorldTests
         }
     }
 
-    static ulong HashAfter600Steps(float frameSeconds, int seed = Seed, bool dressed = false)
+    static ulong HashAfter600Steps(float frameSeconds, int seed = Seed, bool dressed = false, bool opensGameData = false)
     {
-        using var run = new DemoRun(frameSeconds, seed, dressed);
+        using var run = new DemoRun(frameSeconds, seed, dressed, opensGameData);
         var probe = run.Runtime.AddModule(new HashAtStep(run.World, 600));
         run.Keys.Press(Key.RightArrow);
         while (probe.Hash == null) run.Runtime.Step();
@@ -101,6 +104,29 @@ public sealed class DemoWorldTests
         // The seed places the ragdolls, so a hash that missed them, or a drop that ignored the seed, shows here.
         Assert.NotEqual(first, otherSeed);
         Assert.Equal(GoldenStateHash, first);
+    }
+
+    [Fact]
+    public void A_seeded_run_reaches_one_state_hash_on_a_fresh_data_folder_and_on_a_used_one()
+    {
+        var previousRoot = Resources.Root;
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
+        Settings.Current = SettingsStore.InMemory();
+        try
+        {
+            // The first launch draws its daily missions; the second finds them stored and draws none.
+            var fresh = HashAfter600Steps(1f / 60f, seed: 1, opensGameData: true);
+            var drawn = GDEStoredValues.ParseTextArray(Settings.GetString("UserData_dailyMission"));
+            var used = HashAfter600Steps(1f / 60f, seed: 1, opensGameData: true);
+
+            Assert.Equal(new[] { "dailyMission69", "dailyMission5", "dailyMission53" }, drawn);
+            Assert.Equal(fresh, used);
+        }
+        finally
+        {
+            Settings.Current = null;
+            Resources.Root = previousRoot;
+        }
     }
 
     [Fact]

@@ -100,7 +100,7 @@ public sealed class MainDailyMissionsTests : IDisposable
         var main = Main.Sington();
         main.dailyMissions = new List<GDEDailyMissionData>();
         var draws = new ScriptedDraws(r);
-        Random.Source = draws;
+        Random.Meta.Source = draws;
 
         var drawn = main.GetNewDailyMission();
 

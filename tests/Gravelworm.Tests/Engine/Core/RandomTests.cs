@@ -125,6 +125,22 @@ public sealed class RandomTests : IDisposable
         Assert.Equal(effectsOnce, Random.Effects.Value);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(11)]
+    public void Meta_draws_are_those_the_game_stream_would_give_first_and_leave_it_untouched(int seed)
+    {
+        var undisturbed = Sequence(seed);
+        Random.InitState(seed);
+
+        var metaFirst = Random.Meta.Range(0, 1000);
+        for (int draw = 0; draw < 50; draw++) Random.Meta.Range(0, 100);
+
+        Assert.Equal(undisturbed[0], metaFirst);
+        Assert.Equal(undisturbed[0], Random.Range(0, 1000));
+        Assert.Equal(undisturbed[1], Random.Range(-1f, 1f));
+    }
+
     static List<float> Sequence(int seed)
     {
         Random.InitState(seed);
