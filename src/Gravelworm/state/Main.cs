@@ -36,6 +36,8 @@ public sealed partial class Main : Behaviour
     readonly Dictionary<string, List<GDEItemData>> carGunDictionary = new(StringComparer.Ordinal);
     readonly Dictionary<string, List<GDEItemData>> carSawDictionary = new(StringComparer.Ordinal);
     bool hasInitUserDailyMissions;
+    // The load of the game data the weapon lists were built from; 0 is no load.
+    int weaponListsLoad;
 
     static readonly RuntimeLocal<Main> sington = new();
 
@@ -210,11 +212,14 @@ public sealed partial class Main : Behaviour
         }
     }
 
-    /// <summary>The car record of that key from the car list; logs "LoadCarDataFail" and gives none when there is none.</summary>
+    /// <summary>
+    /// The car record of that key from the car list; none when there is none, logged once per key as
+    /// "LoadCarDataFail: &lt;key&gt;".
+    /// </summary>
     public GDECarData? GetCarDate(string? carId)
     {
         var car = FindByKey(GetCarDataList(false), carId);
-        if (car == null) Log.Error("LoadCarDataFail");
+        if (car == null) GDERecordStore.Current.ErrorOnce("LoadCarDataFail: " + carId);
         return car;
     }
 
@@ -228,53 +233,78 @@ public sealed partial class Main : Behaviour
 
     /// <summary>
     /// The guns (<paramref name="targetType"/> 0) or saws (any other value) the car may fit, as shared item records;
-    /// an empty list, logged, for a car the lists do not hold.
+    /// an empty list, logged once, for a car the lists do not hold.
     /// </summary>
     public List<GDEItemData> GetWeaponList(string? carKey, int targetType)
     {
         InitGunAndSawList();
         var map = targetType != 0 ? carSawDictionary : carGunDictionary;
         if (carKey != null && map.TryGetValue(carKey, out var weapons)) return weapons;
-        Log.Warning($"The car '{carKey}' has no {(targetType != 0 ? "saw" : "gun")} list: it names no car in the game data");
+        GDERecordStore.Current.WarningOnce($"The car '{carKey}' has no {(targetType != 0 ? "saw" : "gun")} list: it names no car in the game data");
         return new List<GDEItemData>();
     }
 
-    /// <summary>Builds the gun and saw lists and each car's allowed weapons; does nothing once both lists hold items.</summary>
+    /// <summary>
+    /// Builds the gun and saw lists and each car's allowed weapons, once per load of the game data, whatever they
+    /// hold: data without guns gives empty gun lists, told once, not a rebuild on every look-up.
+    /// </summary>
     public void InitGunAndSawList()
     {
-        if (_allGunList.Count > 0 && _allSawList.Count > 0) return;
+        GDEDataExtensions.InitRecordStore();
+        var load = GDERecordStore.Current.LoadNumber;
+        if (weaponListsLoad == load) return;
+        weaponListsLoad = load;
         _allGunList.Clear();
         _allSawList.Clear();
+        carGunDictionary.Clear();
+        carSawDictionary.Clear();
         foreach (var item in GDEDataExtensions.GetDataList<GDEItemData>())
         {
             if (item.type == GunType) _allGunList.Add(item);
             else if (item.type == SawType) _allSawList.Add(item);
         }
-        foreach (var car in GetCarDataList(false))
+        var cars = GetCarDataList(false);
+        foreach (var car in cars)
         {
             AddCarWeaponDiction(carGunDictionary, car.Key, car.gunList, _allGunList);
             AddCarWeaponDiction(carSawDictionary, car.Key, car.sawList, _allSawList);
         }
+        ReportNoWeaponOfKind(cars, GunType, _allGunList, static car => car.gunList);
+        ReportNoWeaponOfKind(cars, SawType, _allSawList, static car => car.sawList);
     }
 
     /// <summary>
     /// Puts under the car key a new list of the items of <paramref name="allWeaponList"/> named by the keys, in key
-    /// order, replacing what the map held (the lists are rebuilt while the data has no gun or no saw). A key no item
-    /// has is logged and left out, so the lists hold only real items.
+    /// order, replacing what the map held. Keys no item has are left out, so the lists hold only real items, and
+    /// named in one line for the car; when there is no item of the kind at all, the hub says that once instead.
     /// </summary>
     public void AddCarWeaponDiction(Dictionary<string, List<GDEItemData>> map, string carKey, List<string>? weaponKeys, List<GDEItemData> allWeaponList)
     {
         var weapons = new List<GDEItemData>(weaponKeys?.Count ?? 0);
+        List<string>? missing = null;
         if (weaponKeys != null)
         {
             foreach (var key in weaponKeys)
             {
                 var weapon = FindByKey(allWeaponList, key);
                 if (weapon != null) weapons.Add(weapon);
-                else Log.Error($"The car '{carKey}' lists the weapon '{key}', which no item of its kind has; it is left out");
+                else (missing ??= new List<string>()).Add(key);
             }
         }
         map[carKey] = weapons;
+        if (missing != null && allWeaponList.Count > 0)
+            GDERecordStore.Current.ErrorOnce($"The car '{carKey}' lists weapons no item of their kind has, left out: {string.Join(", ", missing)}");
+    }
+
+    static void ReportNoWeaponOfKind(List<GDECarData> cars, string type, List<GDEItemData> items, Func<GDECarData, List<string>?> keysOf)
+    {
+        if (items.Count > 0) return;
+        foreach (var car in cars)
+        {
+            if (keysOf(car) is not { Count: > 0 }) continue;
+            GDERecordStore.Current.ErrorOnce($"The game data has no item of type {type}, though cars list them; no car has a {type.ToLowerInvariant()}");
+            return;
+        }
     }
 
     /// <summary>A new upgrade-step record of that key; none, without a log, when the game data has no such step (a level past the last).</summary>

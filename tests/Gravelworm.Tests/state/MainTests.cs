@@ -12,7 +12,7 @@ public sealed class MainTests : IDisposable
 
     public void Dispose() => fixture.Dispose();
 
-    void UseData(string data, bool fileStore = false)
+    void UseData(string? data, bool fileStore = false)
     {
         fixture.Dispose();
         fixture = new RecordFixture(data, fileStore);
@@ -69,7 +69,9 @@ public sealed class MainTests : IDisposable
         Assert.Null(main.GetCarDate("carbody99"));
         Assert.Same(main.GetCarDataList(false)[1], main.GetCarDate("carbody2"));
 
-        Assert.Equal(new[] { "LoadCarDataFail" }, log.Errors.Select(entry => entry.Text));
+        Assert.Null(main.GetCarDate("carbody99"));
+
+        Assert.Equal(new[] { "LoadCarDataFail: carbody99" }, log.Errors.Select(entry => entry.Text));
     }
 
     public static TheoryData<string, string?> UnknownCurrentCars => new()
@@ -173,7 +175,7 @@ public sealed class MainTests : IDisposable
     }
 
     [Fact]
-    public void Weapon_lists_rebuilt_while_the_data_has_no_saw_replace_each_car_entry_and_an_unknown_car_has_none()
+    public void Weapon_lists_are_built_once_while_the_data_has_no_saw_and_an_unknown_car_has_none()
     {
         UseData(HubData.With().Replace("\"type\": \"Saw\"", "\"type\": \"Gun\""));
         var main = Main.Sington();
@@ -181,10 +183,41 @@ public sealed class MainTests : IDisposable
         var first = main.GetWeaponList("carbody1", 0);
         var second = main.GetWeaponList("carbody1", 0);
 
-        Assert.Equal(first.Select(gun => gun.Key), second.Select(gun => gun.Key));
+        Assert.Same(first, second);
+        Assert.Equal(new[] { "ngun1", "ngun2" }, first.Select(gun => gun.Key));
         Assert.Empty(main.GetWeaponList("carbody1", 1));
         Assert.Empty(main.GetWeaponList("carbody99", 0));
         Assert.Empty(main.GetWeaponList(null, 1));
+    }
+
+    [Fact]
+    public void Game_data_cut_after_the_cars_logs_each_problem_once_however_often_the_weapons_are_looked_up()
+    {
+        // Cut at this byte the packaged data holds the user record and 17 cars, and no item at all.
+        UseData(null);
+        fixture.WriteFile("gde_data.json", RecordFixture.Packaged("gde_data.json")[..16_599]);
+        fixture.CopyPackaged("GameDate/DataList.json");
+        fixture.Restart();
+        using var log = Log.Capture();
+
+        Main.OpenGameData();
+        // The registry's catalogue entries start here, each looking its weapon record up.
+        Runtime.Current.RunFrames(3);
+        var main = Main.Sington();
+        foreach (var car in main.GetCarDataList())
+        {
+            main.GetWeaponList(car.Key, 0);
+            main.GetWeaponList(car.Key, 1);
+            main.FindWeaponRecord("ngun1");
+        }
+        main.InitGunAndSawList();
+
+        var lines = log.Entries.Select(entry => entry.Text).ToList();
+        Assert.Equal(lines.Distinct(), lines);
+        // A line for every car and every weapon it lists would be hundreds.
+        Assert.InRange(lines.Count, 1, 60);
+        Assert.Empty(main._allGunList);
+        Assert.Empty(main.GetWeaponList("carbody1", 0));
     }
 
     [Fact]

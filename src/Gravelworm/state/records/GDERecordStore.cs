@@ -15,9 +15,12 @@ public sealed class GDERecordStore
     public const string DataResourceName = "gde_data";
 
     static readonly RuntimeLocal<GDERecordStore> stores = new();
+    static int lastLoadNumber;
 
     readonly Dictionary<string, GDEPackagedRecord> records = new(StringComparer.Ordinal);
     readonly Dictionary<string, List<string>> keysBySchema = new(StringComparer.Ordinal);
+    // What this load's problems have already told, so a problem that every rebuild meets again is told once.
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     /// <summary>The store of the current runtime.</summary>
     public static GDERecordStore Current => stores.GetOrCreate(static () => new GDERecordStore());
@@ -30,6 +33,22 @@ public sealed class GDERecordStore
 
     /// <summary>True when the data was read to its end and no record or field was skipped.</summary>
     public bool LoadedCleanly { get; private set; }
+
+    /// <summary>Tells one open from another, in any runtime of the process: what is built once per load keeps the number it was built for; 0 before the first open.</summary>
+    public int LoadNumber { get; private set; }
+
+    /// <summary>Logs the line as an error the first time this load meets it; false when it was already told.</summary>
+    internal bool ErrorOnce(string line) => Report(LogLevel.Error, line);
+
+    /// <summary>Logs the line as a warning the first time this load meets it; false when it was already told.</summary>
+    internal bool WarningOnce(string line) => Report(LogLevel.Warning, line);
+
+    bool Report(LogLevel level, string line)
+    {
+        if (!reported.Add(line)) return false;
+        Log.Write(level, line);
+        return true;
+    }
 
     /// <summary>Lets the next <see cref="GDEDataExtensions.InitRecordStore"/> open the data again.</summary>
     internal void AllowReopen() => HasOpened = false;
@@ -60,9 +79,11 @@ public sealed class GDERecordStore
     public bool Open(string resourceName, [NotNullWhen(false)] out string? failure)
     {
         HasOpened = true;
+        LoadNumber = Interlocked.Increment(ref lastLoadNumber);
         IsOpen = LoadedCleanly = false;
         records.Clear();
         keysBySchema.Clear();
+        reported.Clear();
 
         // Checked first so the missing file is told once, in the data's own line, not also by the loader.
         if (!Resources.Exists(resourceName))

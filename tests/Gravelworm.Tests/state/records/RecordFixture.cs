@@ -58,6 +58,23 @@ sealed class RecordFixture : IDisposable
 
     public void WriteData(string data) => File.WriteAllText(Path.Combine(Folder, "gde_data.json"), data);
 
+    /// <summary>The folder of the game data shipped beside the game (and beside the tests).</summary>
+    public static string PackagedFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The bytes of a packaged file, by its path under the assets folder.</summary>
+    public static byte[] Packaged(string path) => File.ReadAllBytes(Path.Combine(PackagedFolder, path));
+
+    /// <summary>Writes a file into the folder by its path under the assets folder, making its folders.</summary>
+    public void WriteFile(string path, byte[] bytes)
+    {
+        var fullPath = Path.Combine(Folder, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+        File.WriteAllBytes(fullPath, bytes);
+    }
+
+    /// <summary>Puts a copy of the packaged file at the same path in the folder.</summary>
+    public void CopyPackaged(string path) => WriteFile(path, Packaged(path));
+
     /// <summary>A new runtime over the folder: the data is read again on first use, the settings store kept.</summary>
     public void Restart()
     {
