@@ -59,6 +59,9 @@ public sealed partial class Main
 
     List<GDEDailyMissionData> ActiveDailyMissions => unsavedDailyMissions ?? GetUserData().dailyMission;
 
+    // The game data did not load cleanly: the daily state derived from it must not reach the player's store.
+    bool IsKeptInMemoryOnly => unsavedDailyMissions != null;
+
     /// <summary>Stores the user record's daily-mission list; nothing is stored while the active list is kept in memory only.</summary>
     public void SaveDailyMissions()
     {
@@ -106,13 +109,15 @@ public sealed partial class Main
     /// the easiest free level of each type is tried first. When nothing is free the flag is cleared and the completed,
     /// collected missions that are not active are reset and drawn among, those of an inactive type first. Its
     /// initValue becomes 1 plus its place within its type. The caller adds it to the list and saves. None, logged,
-    /// when not even a completed mission is left.
+    /// when not even a completed mission is left. While the active list is kept in memory only, so is every change
+    /// the draw makes.
     /// </summary>
     public GDEDailyMissionData? GetNewDailyMission()
     {
         var user = GetUserData();
         var registry = GetData();
         var active = dailyMissions;
+        using var hold = GDEStoredValues.HoldWrites(IsKeptInMemoryOnly);
         var candidates = new List<GDEDailyMissionData>();
 
         if (user.lowDailyMissionPriority)
@@ -182,7 +187,10 @@ public sealed partial class Main
         return null;
     }
 
-    /// <summary>Frees a daily mission for a later draw: initValue and currentValue -1, not unlocked, not collected, each stored; logs its key.</summary>
+    /// <summary>
+    /// Frees a daily mission for a later draw: initValue and currentValue -1, not unlocked, not collected, each stored
+    /// (in memory only while the active list is); logs its key.
+    /// </summary>
     public void ResetDailyMissionData(ref GDEDailyMissionData mission)
     {
         if (mission == null)
@@ -190,6 +198,7 @@ public sealed partial class Main
             Log.Error("ResetDailyMissionData was given no daily mission");
             return;
         }
+        using var hold = GDEStoredValues.HoldWrites(IsKeptInMemoryOnly);
         mission.initValue = -1f;
         mission.currentValue = -1f;
         Log.Info("ResetDailyMissionData :" + mission.Key);

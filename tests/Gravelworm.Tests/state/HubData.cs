@@ -2,7 +2,8 @@ namespace Gravelworm.Tests.State;
 
 /// <summary>
 /// A small game data set for the hub: two cars with guns, a saw and a hull, three pets, two scenes, one upgrade
-/// step, and five daily missions over three mission types (two, two and one missions, targets out of order).
+/// step, and five daily missions over three mission types (two, two and one missions, targets out of order), with
+/// an achievement, a station and an unlock record so it holds every schema the game needs.
 /// </summary>
 static class HubData
 {
@@ -27,6 +28,9 @@ static class HubData
           "scene1": { "_gdeSchema": "Scene", "showName": "Dusty road" },
           "scene2": { "_gdeSchema": "Scene", "showName": "Night city" },
           "carbody1_moto1": { "_gdeSchema": "LevelUp", "money": 100, "level": 1 },
+          "unlockPet1": { "_gdeSchema": "UnLockItem", "goodCount": -1, "coin": 250 },
+          "station1": { "_gdeSchema": "Station", "garageLevel": 1, "distance": 500 },
+          "mission1": { "_gdeSchema": "Mission", "value": 100, "money": 500, "missionType": "{{Score}}" },
           "{{Kill}}": { "_gdeSchema": "MissionType", "missionTypeName": "Kill {0} zombies in one run" },
           "{{Distance}}": { "_gdeSchema": "MissionType", "missionTypeName": "Drive {0} m in one run" },
           "{{Score}}": { "_gdeSchema": "MissionType", "missionTypeName": "Score {0} in one run" },

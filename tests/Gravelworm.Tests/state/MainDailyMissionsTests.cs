@@ -172,6 +172,28 @@ public sealed class MainDailyMissionsTests : IDisposable
     }
 
     [Fact]
+    public void A_launch_on_data_without_daily_missions_leaves_the_stored_three_and_the_low_priority_flag_alone()
+    {
+        UseData(HubData.With(lowPriority: true), fileStore: true);
+        var chosen = Keys(Main.Sington().dailyMissions);
+        Assert.Equal(3, chosen.Count);
+
+        fixture.WriteData(RecordFixture.WithoutSchema(HubData.With(lowPriority: true), "DailyMission"));
+        fixture.Relaunch();
+        var main = Main.Sington();
+        _ = main.dailyMissions;
+        // Nothing can be drawn here; the draw gives up and clears the flag, in this launch only.
+        Assert.Null(main.GetNewDailyMission());
+        Assert.Equal(chosen, StoredActive());
+        Assert.Equal(1, Settings.GetInt("UserData_lowDailyMissionPriority", 1));
+
+        fixture.WriteData(HubData.With(lowPriority: true));
+        fixture.Relaunch();
+        Assert.Equal(chosen, Keys(Main.Sington().dailyMissions));
+        Assert.True(Main.Sington().GetUserData().lowDailyMissionPriority);
+    }
+
+    [Fact]
     public void With_every_mission_active_or_collected_the_collected_ones_are_reset_and_drawn_among()
     {
         StoreActive("dailyMission2", "dailyMission3", "dailyMission5");

@@ -220,6 +220,25 @@ public sealed class MainTests : IDisposable
         Assert.Empty(main.GetWeaponList("carbody1", 0));
     }
 
+    [Theory]
+    [InlineData("UserData", "gde_data.json: no UserData record; the game starts with defaults", 0)]
+    [InlineData("Car", "gde_data.json: no Car record; there is no car to drive", 21)]
+    public void The_packaged_data_without_a_needed_schema_names_it_once_and_each_car_it_cannot_find(string schema, string line, int carsNotFound)
+    {
+        UseData(RecordFixture.WithoutSchema(System.Text.Encoding.UTF8.GetString(RecordFixture.Packaged("gde_data.json")), schema));
+        fixture.CopyPackaged("GameDate/DataList.json");
+        fixture.Restart();
+        using var log = Log.Capture();
+
+        Main.OpenGameData();
+        Runtime.Current.RunFrames(3);
+
+        Assert.Single(log.Entries, entry => entry.Text == line);
+        Assert.False(GDERecordStore.Current.LoadedCleanly);
+        var notFound = log.Entries.Where(entry => entry.Text.StartsWith("LoadCarDataFail", StringComparison.Ordinal)).Select(entry => entry.Text).ToList();
+        Assert.Equal(Enumerable.Range(1, carsNotFound).Select(number => $"LoadCarDataFail: carbody{number}"), notFound);
+    }
+
     [Fact]
     public void The_mute_flags_read_false_until_written_and_true_means_muted_across_a_relaunch()
     {

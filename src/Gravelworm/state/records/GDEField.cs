@@ -26,6 +26,9 @@ internal abstract class GDEField(string name, GDEFieldKind kind)
     /// <summary>True for a reference or a list of records, whose resets reach the records they hold.</summary>
     public bool RefersToRecords => Kind is GDEFieldKind.Reference or GDEFieldKind.RecordList;
 
+    /// <summary>The schema of the records a reference or a list of records names; null for any other field.</summary>
+    public virtual string? TargetSchema => null;
+
     public string StoredKey(IGDEData owner) => owner.Key + "_" + Name;
 
     /// <summary>Back to 0, false, the empty text, no record or a new empty list.</summary>
@@ -147,6 +150,8 @@ internal sealed class GDEReferenceField<T>(string name) : GDEField(name, GDEFiel
 {
     public T? Value;
 
+    public override string TargetSchema => GDESchemas.NameOf(typeof(T));
+
     /// <summary>Refuses, logged, a record that is absent or has no key: its key would name no record.</summary>
     public void Set(IGDEData owner, T? value)
     {
@@ -209,6 +214,8 @@ internal sealed class GDERecordListField<T>(string name) : GDEField(name, GDEFie
     where T : IGDEData, new()
 {
     public List<T> Value = new();
+
+    public override string TargetSchema => GDESchemas.NameOf(typeof(T));
 
     /// <summary>Writes the keys in list order; an absent or keyless entry is skipped, logged, since no key names it.</summary>
     public void Store(IGDEData owner)

@@ -31,7 +31,10 @@ public sealed class GDERecordStore
     /// <summary>True when the data was found and read to its end; records may still have been skipped.</summary>
     public bool IsOpen { get; private set; }
 
-    /// <summary>True when the data was read to its end and no record or field was skipped.</summary>
+    /// <summary>
+    /// True when the data was read to its end, no record or field was skipped, every schema the game needs has a
+    /// record and every reference names a record; otherwise nothing the game derives from the data is stored.
+    /// </summary>
     public bool LoadedCleanly { get; private set; }
 
     /// <summary>Tells one open from another, in any runtime of the process: what is built once per load keeps the number it was built for; 0 before the first open.</summary>
@@ -73,8 +76,9 @@ public sealed class GDERecordStore
 
     /// <summary>
     /// Reads the text resource into the store, replacing what it held. Skipped records and fields are logged a line
-    /// each. Returns false with the reason as one line "&lt;file&gt;: &lt;where&gt;: &lt;reason&gt;" when the resource is missing
-    /// or cannot be read to its end; the records before a syntax error are kept.
+    /// each, and so is each gap of data read to its end: a schema the game needs with no record, a key that
+    /// references name and no record has. Returns false with the reason as one line "&lt;file&gt;: &lt;where&gt;: &lt;reason&gt;"
+    /// when the resource is missing or cannot be read to its end; the records before a syntax error are kept.
     /// </summary>
     public bool Open(string resourceName, [NotNullWhen(false)] out string? failure)
     {
@@ -85,20 +89,21 @@ public sealed class GDERecordStore
         keysBySchema.Clear();
         reported.Clear();
 
+        var file = resourceName + ".json";
         // Checked first so the missing file is told once, in the data's own line, not also by the loader.
         if (!Resources.Exists(resourceName))
         {
-            failure = GDEDataReader.Line(resourceName, Path.Combine(Resources.Root, resourceName + ".json"), "the file is missing");
+            failure = GDEDataReader.Line(file, Resources.Root, "the file is missing");
             return false;
         }
         var text = Resources.LoadText(resourceName);
         if (text == null)
         {
-            failure = GDEDataReader.Line(resourceName, Path.Combine(Resources.Root, resourceName + ".json"), "the file could not be read");
+            failure = GDEDataReader.Line(file, Resources.Root, "the file could not be read");
             return false;
         }
 
-        var result = GDEDataReader.Read(text, resourceName);
+        var result = GDEDataReader.Read(text, file);
         foreach (var problem in result.Problems) Log.Error(problem);
         foreach (var note in result.Notes) Log.Warning(note);
         foreach (var record in result.Records)
@@ -110,7 +115,10 @@ public sealed class GDERecordStore
 
         failure = result.Failure;
         IsOpen = failure == null;
-        LoadedCleanly = IsOpen && result.Problems.Count == 0;
+        // A cut file lacks whatever came after the cut, which its failure line already says.
+        var gaps = IsOpen ? GDEDataCheck.Check(result.Records, records, file) : new List<string>();
+        foreach (var gap in gaps) Log.Error(gap);
+        LoadedCleanly = IsOpen && result.Problems.Count == 0 && gaps.Count == 0;
         return IsOpen;
     }
 }

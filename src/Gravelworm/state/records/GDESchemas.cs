@@ -3,11 +3,18 @@ namespace Gravelworm;
 /// <summary>The schemas of the game data: each schema's name, its record class and the value type of each field.</summary>
 internal static class GDESchemas
 {
-    internal sealed class Schema(string name, Type recordType, IReadOnlyDictionary<string, GDEFieldKind> fieldKinds)
+    internal sealed class Schema(
+        string name,
+        Type recordType,
+        IReadOnlyDictionary<string, GDEFieldKind> fieldKinds,
+        IReadOnlyDictionary<string, string> referenceTargets)
     {
         public string Name { get; } = name;
         public Type RecordType { get; } = recordType;
         public IReadOnlyDictionary<string, GDEFieldKind> FieldKinds { get; } = fieldKinds;
+
+        /// <summary>The schema each reference and record-list field names records of, by field name.</summary>
+        public IReadOnlyDictionary<string, string> ReferenceTargets { get; } = referenceTargets;
     }
 
     static readonly Dictionary<string, Schema> byName = Build(
@@ -49,9 +56,14 @@ internal static class GDESchemas
         foreach (var prototype in prototypes)
         {
             var kinds = new Dictionary<string, GDEFieldKind>(StringComparer.Ordinal);
-            foreach (var field in prototype.DeclaredFields) kinds.Add(field.Name, field.Kind);
+            var targets = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var field in prototype.DeclaredFields)
+            {
+                kinds.Add(field.Name, field.Kind);
+                if (field.TargetSchema is { } target) targets.Add(field.Name, target);
+            }
             var type = prototype.GetType();
-            schemas.Add(NameOf(type), new Schema(NameOf(type), type, kinds));
+            schemas.Add(NameOf(type), new Schema(NameOf(type), type, kinds, targets));
         }
         return schemas;
     }

@@ -11,6 +11,35 @@ namespace Gravelworm;
 /// </summary>
 internal static class GDEStoredValues
 {
+    // Main thread only, as the records are; scopes nest.
+    static int heldWriteScopes;
+
+    /// <summary>
+    /// Until the returned scope is disposed, the records' writes and deletes change memory only: for what the game
+    /// derives from game data that did not load cleanly, which must not overwrite the player's stored state. A
+    /// scope made with <paramref name="when"/> false holds nothing.
+    /// </summary>
+    public static WriteHold HoldWrites(bool when = true) => new(when);
+
+    /// <summary>True while a write hold is open.</summary>
+    public static bool AreWritesHeld => heldWriteScopes > 0;
+
+    internal readonly struct WriteHold : IDisposable
+    {
+        readonly bool isHolding;
+
+        public WriteHold(bool when)
+        {
+            isHolding = when;
+            if (when) heldWriteScopes++;
+        }
+
+        public void Dispose()
+        {
+            if (isHolding) heldWriteScopes--;
+        }
+    }
+
     public static bool HasKey(string key)
     {
         try
@@ -65,6 +94,7 @@ internal static class GDEStoredValues
 
     public static void SetInt(string key, int value)
     {
+        if (AreWritesHeld) return;
         try
         {
             Settings.SetInt(key, value);
@@ -77,6 +107,7 @@ internal static class GDEStoredValues
 
     public static void SetFloat(string key, float value)
     {
+        if (AreWritesHeld) return;
         try
         {
             Settings.SetFloat(key, value);
@@ -89,6 +120,7 @@ internal static class GDEStoredValues
 
     public static void SetString(string key, string value)
     {
+        if (AreWritesHeld) return;
         try
         {
             Settings.SetString(key, value);
@@ -101,6 +133,7 @@ internal static class GDEStoredValues
 
     public static void DeleteKey(string key)
     {
+        if (AreWritesHeld) return;
         try
         {
             Settings.DeleteKey(key);

@@ -91,6 +91,8 @@ public sealed class DataListTests : IDisposable
             "\"m3\": { \"_gdeSchema\": \"Mission\", \"value\": 7 }",
             Mission("d1", "DailyMission", 1, "cutType")));
         var registry = fixture.Build();
+        // Opened first: the data's own lines about the type it lacks are not the registry's.
+        GDEDataExtensions.InitRecordStore();
 
         using var log = Log.Capture();
         registry.Init();
@@ -137,7 +139,7 @@ public sealed class DataListTests : IDisposable
     [Fact]
     public void The_station_log_of_no_stations_is_empty_text_not_a_crash()
     {
-        var registry = Registry(RecordFixture.GoodData);
+        var registry = Registry(RecordFixture.WithoutSchema(RecordFixture.GoodData, "Station"));
 
         using var log = Log.Capture();
         var text = registry.LogStationTargetScalePositionsByCount(10);

@@ -18,7 +18,9 @@ public sealed class GDERecordStoreTests : IDisposable
         return log.Entries.ToList();
     }
 
-    static string Wrap(string records) => "{ \"UserData\": { \"_gdeSchema\": \"UserData\", \"money\": 300 }, " + records + " }";
+    // The user record and the test's records, completed to every schema the game needs.
+    static string Wrap(string records) =>
+        "{ \"UserData\": { \"_gdeSchema\": \"UserData\", \"money\": 300 }, " + records + ", " + RecordFixture.EveryOtherNeededSchema + " }";
 
     static string[] Lines(IEnumerable<LogEntry> entries) => entries.Select(entry => entry.Text).ToArray();
 
@@ -43,8 +45,7 @@ public sealed class GDERecordStoreTests : IDisposable
         var log = Open(null);
         GDEDataExtensions.InitRecordStore();
 
-        var expectedPath = Path.Combine(fixture.Folder, "gde_data.json");
-        Assert.Equal(new[] { "Error initializing!", $"gde_data: {expectedPath}: the file is missing" }, Lines(log));
+        Assert.Equal(new[] { "Error initializing!", $"gde_data.json: {fixture.Folder}: the file is missing" }, Lines(log));
         Assert.All(log, entry => Assert.Equal(LogLevel.Error, entry.Level));
         Assert.Equal(0, GDERecordStore.Current.RecordCount);
         Assert.Equal(42, GDEDataExtensions.TryGetCustom<GDEUserDataData>("UserData").money);
@@ -63,18 +64,18 @@ public sealed class GDERecordStoreTests : IDisposable
         Assert.True(kept > 0, where);
         Assert.Equal(2, log.Count);
         Assert.Equal("Error initializing!", log[0].Text);
-        Assert.StartsWith("gde_data: line ", log[1].Text, StringComparison.Ordinal);
+        Assert.StartsWith("gde_data.json: line ", log[1].Text, StringComparison.Ordinal);
         Assert.Equal(kept, GDERecordStore.Current.RecordCount);
         Assert.False(GDERecordStore.Current.IsOpen);
         Assert.Equal(300, GDEDataExtensions.TryGetCustom<GDEUserDataData>("UserData").money);
     }
 
     [Theory]
-    [InlineData("", "gde_data: line 1, position 1: ")]
-    [InlineData("hello", "gde_data: line 1, position 1: ")]
-    [InlineData("[ { \"_gdeSchema\": \"Car\" } ]", "gde_data: line 1: the data is not a JSON object of records")]
-    [InlineData("{ \"UserData\": { \"_gdeSchema\": \"UserData\" } } trailing", "gde_data: line 1, position 46: ")]
-    [InlineData("{ \"UserData\": { \"_gdeSchema\": \"UserData\", \"money\": 01 } }", "gde_data: line 1, position ")]
+    [InlineData("", "gde_data.json: line 1, position 1: ")]
+    [InlineData("hello", "gde_data.json: line 1, position 1: ")]
+    [InlineData("[ { \"_gdeSchema\": \"Car\" } ]", "gde_data.json: line 1: the data is not a JSON object of records")]
+    [InlineData("{ \"UserData\": { \"_gdeSchema\": \"UserData\" } } trailing", "gde_data.json: line 1, position 46: ")]
+    [InlineData("{ \"UserData\": { \"_gdeSchema\": \"UserData\", \"money\": 01 } }", "gde_data.json: line 1, position ")]
     public void Data_that_is_not_one_JSON_object_logs_the_two_open_lines(string data, string lineStart)
     {
         var log = Open(data);
@@ -85,14 +86,14 @@ public sealed class GDERecordStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\"x\": 5", "gde_data: x: the record is not an object but the number 5; skipped")]
-    [InlineData("\"x\": [\"a\"]", "gde_data: x: the record is not an object but a list of texts; skipped")]
-    [InlineData("\"x\": { \"money\": 5 }", "gde_data: x: no known _gdeSchema (found none); skipped")]
-    [InlineData("\"x\": { \"_gdeSchema\": \"Cars\" }", "gde_data: x: no known _gdeSchema (found a text); skipped")]
-    [InlineData("\"x\": { \"_gdeSchema\": 5 }", "gde_data: x: no known _gdeSchema (found the number 5); skipped")]
-    [InlineData("\"\": { \"_gdeSchema\": \"Car\" }", "gde_data: (empty key): a record needs a key; skipped")]
+    [InlineData("\"x\": 5", "gde_data.json: x: the record is not an object but the number 5; skipped")]
+    [InlineData("\"x\": [\"a\"]", "gde_data.json: x: the record is not an object but a list of texts; skipped")]
+    [InlineData("\"x\": { \"money\": 5 }", "gde_data.json: x: no known _gdeSchema (found none); skipped")]
+    [InlineData("\"x\": { \"_gdeSchema\": \"Cars\" }", "gde_data.json: x: no known _gdeSchema (found a text); skipped")]
+    [InlineData("\"x\": { \"_gdeSchema\": 5 }", "gde_data.json: x: no known _gdeSchema (found the number 5); skipped")]
+    [InlineData("\"\": { \"_gdeSchema\": \"Car\" }", "gde_data.json: (empty key): a record needs a key; skipped")]
     [InlineData("\"UserData\": { \"_gdeSchema\": \"UserData\", \"money\": 1 }",
-        "gde_data: UserData: the key is already used by an earlier record, which is kept; skipped")]
+        "gde_data.json: UserData: the key is already used by an earlier record, which is kept; skipped")]
     public void A_bad_record_is_skipped_with_its_line_and_the_rest_load(string record, string expectedLine)
     {
         var log = Open(Wrap(record + ", \"carbody1\": { \"_gdeSchema\": \"Car\", \"garageLevel\": 1 }"));
@@ -100,7 +101,7 @@ public sealed class GDERecordStoreTests : IDisposable
         Assert.Equal(new[] { expectedLine }, Lines(log));
         Assert.True(GDERecordStore.Current.IsOpen);
         Assert.False(GDERecordStore.Current.LoadedCleanly);
-        Assert.Equal(2, GDERecordStore.Current.RecordCount);
+        Assert.Equal(2 + RecordFixture.EveryOtherNeededSchemaRecordCount, GDERecordStore.Current.RecordCount);
         Assert.Equal(300, GDEDataExtensions.TryGetCustom<GDEUserDataData>("UserData").money);
         Assert.Equal(1, GDEDataExtensions.TryGetCustom<GDECarData>("carbody1").garageLevel);
     }
@@ -125,7 +126,7 @@ public sealed class GDERecordStoreTests : IDisposable
     {
         var log = Open(Wrap($"\"carbody1\": {{ \"_gdeSchema\": \"Car\", \"{field}\": {json}, \"resetTime\": 2 }}"));
 
-        Assert.Equal(new[] { $"gde_data: carbody1.{field}: expected {expected}, found {found}; the field is skipped" }, Lines(log));
+        Assert.Equal(new[] { $"gde_data.json: carbody1.{field}: expected {expected}, found {found}; the field is skipped" }, Lines(log));
         var car = GDEDataExtensions.TryGetCustom<GDECarData>("carbody1");
         Assert.Equal(2f, car.resetTime);
         Assert.Equal((false, 0, 0f, "", null), (car.isUnlock, car.garageLevel, car.carSpeed, car.nowGun, car.unLockItem));
@@ -160,10 +161,60 @@ public sealed class GDERecordStoreTests : IDisposable
 
         Assert.Equal(new[]
         {
-            "gde_data: carbody1.garageLevel: the field appears twice; the first is kept",
-            "gde_data: carbody1: the key is already used by an earlier record, which is kept; skipped",
+            "gde_data.json: carbody1.garageLevel: the field appears twice; the first is kept",
+            "gde_data.json: carbody1: the key is already used by an earlier record, which is kept; skipped",
         }, Lines(log));
         Assert.Equal(1, GDEDataExtensions.TryGetCustom<GDECarData>("carbody1").garageLevel);
+    }
+
+    [Theory]
+    [InlineData("UserData", "the game starts with defaults")]
+    [InlineData("Car", "there is no car to drive")]
+    [InlineData("Item", "there are no guns, saws, hulls or pets")]
+    [InlineData("UnLockItem", "nothing can be bought")]
+    [InlineData("LevelUp", "no car can be upgraded")]
+    [InlineData("Mission", "there are no achievements")]
+    [InlineData("DailyMission", "no daily mission can be drawn")]
+    [InlineData("MissionType", "no mission can count")]
+    [InlineData("Scene", "there is no road to choose")]
+    [InlineData("Station", "runs have no stations")]
+    public void Data_without_a_schema_the_game_needs_names_it_in_one_line_and_is_not_clean(string schema, string meaning)
+    {
+        // The references into the missing schema are that same gap, not one more line each.
+        var log = Open(RecordFixture.WithoutSchema(RecordFixture.GoodData, schema));
+
+        Assert.Equal(new[] { $"gde_data.json: no {schema} record; {meaning}" }, Lines(log));
+        Assert.Equal(LogLevel.Error, log[0].Level);
+        Assert.True(GDERecordStore.Current.IsOpen);
+        Assert.False(GDERecordStore.Current.LoadedCleanly);
+    }
+
+    [Theory]
+    [InlineData("\"unLockItem\": \"unlockCar1\"", "\"unLockItem\": \"unlockCar9\"",
+        "gde_data.json: no record has the key 'unlockCar9', named by carbody1.unLockItem; it reads as a record with no data")]
+    [InlineData("\"hullList\": [\"carHull1\"]", "\"hullList\": [\"carHull1\", \"carHull7\", \"\"]",
+        "gde_data.json: no record has the key 'carHull7', named by carbody1.hullList; it reads as a record with no data")]
+    [InlineData("\"missionType\": \"单场杀僵尸\"", "\"missionType\": \"gone\"",
+        "gde_data.json: no record has the key 'gone', named by dailyMission1.missionType, dailyMission2.missionType, mission1.missionType; it reads as a record with no data")]
+    [InlineData("\"itemType\": \"Vehicle\"", "\"itemType\": \"Lorry\"",
+        "gde_data.json: no record has the key 'Lorry', named by unlockCar1.itemType, unlockCar2.itemType; it reads as a record with no data")]
+    public void A_key_that_references_name_and_no_record_has_is_one_line_and_the_data_is_not_clean(string field, string broken, string line)
+    {
+        var log = Open(RecordFixture.GoodData.Replace(field, broken));
+
+        Assert.Contains(line, Lines(log));
+        Assert.Single(log);
+        Assert.False(GDERecordStore.Current.LoadedCleanly);
+    }
+
+    [Fact]
+    public void A_missing_key_named_by_many_records_names_the_first_three_and_counts_the_rest()
+    {
+        var missions = string.Join(", ", Enumerable.Range(1, 5).Select(n => $"\"daily{n}\": {{ \"_gdeSchema\": \"DailyMission\", \"missionType\": \"gone\" }}"));
+
+        var log = Open(Wrap(missions));
+
+        Assert.Equal(new[] { "gde_data.json: no record has the key 'gone', named by daily1.missionType, daily2.missionType, daily3.missionType and 2 more; it reads as a record with no data" }, Lines(log));
     }
 
     [Fact]
@@ -171,7 +222,7 @@ public sealed class GDERecordStoreTests : IDisposable
     {
         var log = Open(Wrap("\"carbody1\": { \"_gdeSchema\": \"Car\", \"garagelevel\": 3 }"));
 
-        Assert.Equal(new[] { "gde_data: carbody1.garagelevel: Car has no such field; ignored" }, Lines(log));
+        Assert.Equal(new[] { "gde_data.json: carbody1.garagelevel: Car has no such field; ignored" }, Lines(log));
         Assert.Equal(LogLevel.Warning, log[0].Level);
         Assert.True(GDERecordStore.Current.LoadedCleanly);
     }

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Gravelworm.Engine.Assets;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Store;
@@ -10,7 +11,10 @@ namespace Gravelworm.Tests.State;
 /// </summary>
 sealed class RecordFixture : IDisposable
 {
-    /// <summary>A small data set: two cars with their unlock records, a gun, a hull, two daily missions and their type.</summary>
+    /// <summary>
+    /// A small data set: two cars with their unlock records, a gun, a hull, two daily missions and their type, and a
+    /// record of each other schema the game needs, so it loads cleanly.
+    /// </summary>
     public const string GoodData = """
         {
           "_gdeSchema_Car": { "isUnlock": "bool", "garageLevel": "int" },
@@ -33,11 +37,24 @@ sealed class RecordFixture : IDisposable
           "dailyMission2": { "_gdeSchema": "DailyMission", "money": 200, "value": 20, "initValue": -1, "missionType": "单场杀僵尸" },
           "单场杀僵尸": { "_gdeSchema": "MissionType", "isAccumulative": false, "isForwardCounter": true, "showOrder": 7,
                           "missionTypeName": "Kill {0} zombies in one run" },
-          "carbody1_moto1": { "_gdeSchema": "LevelUp", "money": 100, "level": 1, "carSpeed": 0.5 }
+          "carbody1_moto1": { "_gdeSchema": "LevelUp", "money": 100, "level": 1, "carSpeed": 0.5 },
+          "mission1": { "_gdeSchema": "Mission", "money": 500, "value": 100, "missionType": "单场杀僵尸" },
+          "scene1": { "_gdeSchema": "Scene", "showName": "Dusty road" },
+          "station1": { "_gdeSchema": "Station", "garageLevel": 1, "distance": 500 }
         }
         """;
 
-    public const int GoodDataRecordCount = 15;
+    public const int GoodDataRecordCount = 18;
+
+    /// <summary>One bare record of each schema the game needs but the user record, to complete a small data set.</summary>
+    public const string EveryOtherNeededSchema = """
+        "someCar": { "_gdeSchema": "Car" }, "someItem": { "_gdeSchema": "Item" }, "someUnlock": { "_gdeSchema": "UnLockItem" },
+        "someLevelUp": { "_gdeSchema": "LevelUp" }, "someMission": { "_gdeSchema": "Mission" },
+        "someDailyMission": { "_gdeSchema": "DailyMission" }, "someMissionType": { "_gdeSchema": "MissionType" },
+        "someScene": { "_gdeSchema": "Scene" }, "someStation": { "_gdeSchema": "Station" }
+        """;
+
+    public const int EveryOtherNeededSchemaRecordCount = 9;
 
     readonly string previousRoot = Resources.Root;
     SettingsStore? fileStore;
@@ -74,6 +91,17 @@ sealed class RecordFixture : IDisposable
 
     /// <summary>Puts a copy of the packaged file at the same path in the folder.</summary>
     public void CopyPackaged(string path) => WriteFile(path, Packaged(path));
+
+    /// <summary>The data with every record of that schema taken out, the rest as it was.</summary>
+    public static string WithoutSchema(string data, string schema)
+    {
+        var root = JsonNode.Parse(data)!.AsObject();
+        foreach (var (key, record) in root.ToList())
+        {
+            if (record is JsonObject fields && fields["_gdeSchema"]?.GetValue<string>() == schema) root.Remove(key);
+        }
+        return root.ToJsonString();
+    }
 
     /// <summary>A new runtime over the folder: the data is read again on first use, the settings store kept.</summary>
     public void Restart()

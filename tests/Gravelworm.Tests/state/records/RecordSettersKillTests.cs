@@ -17,9 +17,8 @@ public sealed class RecordSettersKillTests : IDisposable
           "UserData": { "_gdeSchema": "UserData", "money": 300, "dailyMission": [] },
           "carbody1": { "_gdeSchema": "Car", "isUnlock": true },
           "carbody2": { "_gdeSchema": "Car", "isUnlock": false },
-          "dailyMission1": { "_gdeSchema": "DailyMission", "value": 10, "initValue": -1 }
-        }
-        """;
+          "dailyMission1": { "_gdeSchema": "DailyMission", "value": 10, "initValue": -1 },
+        """ + RecordFixture.EveryOtherNeededSchema + "}";
 
     readonly RecordFixture fixture = new(ProbeData);
 
