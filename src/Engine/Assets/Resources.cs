@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Numerics;
+using System.Text;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Render;
 using Gravelworm.Engine.Render.Art;
@@ -35,7 +37,11 @@ public static class Resources
         }
     }
 
-    /// <summary>The text of the asset at this path (".json" added when the path has no extension); null, logged, when refused or missing.</summary>
+    /// <summary>
+    /// The text of the asset at this path (".json" added when the path has no extension), read as UTF-8; null,
+    /// logged, when refused or missing. Bytes that are not UTF-8 are logged once, with the offset of the first, and
+    /// read as U+FFFD.
+    /// </summary>
     public static string? LoadText(string path)
     {
         if (!TryResolveFile(path, "load", out var relative, out var fullPath)) return null;
@@ -51,7 +57,7 @@ public static class Resources
         string text;
         try
         {
-            text = File.ReadAllText(fullPath);
+            text = DecodeUtf8(File.ReadAllBytes(fullPath), relative);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -60,6 +66,43 @@ public static class Resources
         }
         lock (gate) texts[relative] = text;
         return text;
+    }
+
+    // Checked strictly so a damaged byte is told with its place; the text then reads on as a lenient decoder reads it.
+    static string DecodeUtf8(byte[] bytes, string relative)
+    {
+        ReadOnlySpan<byte> byteOrderMark = [0xEF, 0xBB, 0xBF];
+        var start = bytes.AsSpan().StartsWith(byteOrderMark) ? byteOrderMark.Length : 0;
+        var content = bytes.AsSpan(start);
+        if (!System.Text.Unicode.Utf8.IsValid(content)) ReportInvalidUtf8(content, start, relative);
+        return Encoding.UTF8.GetString(content);
+    }
+
+    static void ReportInvalidUtf8(ReadOnlySpan<byte> content, int start, string relative)
+    {
+        var firstOffset = -1;
+        var places = 0;
+        var wasInvalid = false;
+        for (var offset = 0; offset < content.Length;)
+        {
+            var status = Rune.DecodeFromUtf8(content[offset..], out _, out var consumed);
+            var isInvalid = status != OperationStatus.Done;
+            // A run of bad bytes is one place: an overlong form or a surrogate is several bytes of one mistake.
+            if (isInvalid && !wasInvalid)
+            {
+                places++;
+                if (firstOffset < 0) firstOffset = start + offset;
+            }
+            wasInvalid = isInvalid;
+            offset += Math.Max(consumed, 1);
+        }
+        var more = places switch
+        {
+            <= 1 => "",
+            2 => " and 1 more place",
+            _ => $" and {places - 1} more places",
+        };
+        Log.Error($"Text asset '{relative}': invalid UTF-8 at byte offset {firstOffset}{more}; the bad bytes read as U+FFFD");
     }
 
     /// <summary>True when a text asset exists at this path; false, logged, when the path is refused.</summary>

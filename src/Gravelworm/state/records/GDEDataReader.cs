@@ -17,7 +17,8 @@ public sealed class GDEPackagedRecord(string key, string schema, IReadOnlyDictio
 /// <summary>
 /// Reads the packaged game data: a JSON object whose members are records by key, each an object naming its schema
 /// in "_gdeSchema" and holding one member per field. Reads record by record, so a syntax error loses only the record
-/// it cuts and those after it. Every problem is one line "&lt;file&gt;: &lt;where&gt;: &lt;reason&gt;".
+/// it cuts and those after it. A value of the wrong type, or outside its field's range (<see cref="GDEFieldRanges"/>),
+/// is skipped. Every problem is one line "&lt;file&gt;: &lt;where&gt;: &lt;reason&gt;".
 /// </summary>
 internal static class GDEDataReader
 {
@@ -132,8 +133,17 @@ internal static class GDEDataReader
                 result.Problems.Add(Line(file, where, "the field appears twice; the first is kept"));
                 continue;
             }
-            if (TryConvert(kind, value, out var converted)) values.Add(name, converted);
-            else result.Problems.Add(Line(file, where, $"expected {Expected(kind)}, found {Describe(value)}; the field is skipped"));
+            if (!TryConvert(kind, value, out var converted))
+            {
+                result.Problems.Add(Line(file, where, $"expected {Expected(kind)}, found {Describe(value)}; the field is skipped"));
+                continue;
+            }
+            if (GDEFieldRanges.TryGet(schema.Name, name, out var range) && !range.Holds(Convert.ToDouble(converted, CultureInfo.InvariantCulture)))
+            {
+                result.Problems.Add(Line(file, where, $"{value.Text} is out of range ({range.Text}); the field reads as its default, 0"));
+                continue;
+            }
+            values.Add(name, converted);
         }
         result.Records.Add(new GDEPackagedRecord(key, schema.Name, values));
     }

@@ -53,11 +53,15 @@ internal static class GDEStoredValues
         }
     }
 
+    /// <summary>The stored whole number; the default when none is stored, or when the store holds another kind there (logged once).</summary>
     public static int GetInt(string key, int defaultValue)
     {
         try
         {
-            return Settings.GetInt(key, defaultValue);
+            var value = Settings.GetInt(key, defaultValue);
+            // Only the default is ambiguous: asked again with another default, a stored number answers the same.
+            if (value == defaultValue && Settings.HasKey(key) && Settings.GetInt(key, ~defaultValue) == ~defaultValue) ReportOtherKind(key, "a whole number");
+            return value;
         }
         catch (Exception exception)
         {
@@ -66,11 +70,19 @@ internal static class GDEStoredValues
         }
     }
 
+    /// <summary>The stored number; the default when none is stored, or when the store holds another kind there (logged once).</summary>
     public static float GetFloat(string key, float defaultValue)
     {
         try
         {
-            return Settings.GetFloat(key, defaultValue);
+            var value = Settings.GetFloat(key, defaultValue);
+            var defaultBits = BitConverter.SingleToInt32Bits(defaultValue);
+            if (BitConverter.SingleToInt32Bits(value) == defaultBits && Settings.HasKey(key))
+            {
+                var other = BitConverter.Int32BitsToSingle(defaultBits ^ 1);
+                if (BitConverter.SingleToInt32Bits(Settings.GetFloat(key, other)) == (defaultBits ^ 1)) ReportOtherKind(key, "a number");
+            }
+            return value;
         }
         catch (Exception exception)
         {
@@ -79,17 +91,12 @@ internal static class GDEStoredValues
         }
     }
 
+    /// <summary>The stored text; the default when none is stored, or when the store holds another kind there (logged once).</summary>
     public static string GetString(string key, string defaultValue)
     {
-        try
-        {
-            return Settings.GetString(key, defaultValue);
-        }
-        catch (Exception exception)
-        {
-            LogFailure("read", key, exception);
-            return defaultValue;
-        }
+        var value = ReadText(key, defaultValue, out var isOtherKind);
+        if (isOtherKind) ReportOtherKind(key, "a text");
+        return value;
     }
 
     public static void SetInt(string key, int value)
@@ -144,13 +151,12 @@ internal static class GDEStoredValues
         }
     }
 
-    /// <summary>The stored list of texts; an empty list, logged, when the stored value is not a JSON array of texts.</summary>
+    /// <summary>The stored list of texts; an empty list, logged once, when the stored value is not a JSON array of texts.</summary>
     public static List<string> GetTextList(string key)
     {
-        var text = GetString(key, "");
-        var texts = ParseTextArray(text);
-        if (texts != null) return texts;
-        Log.Warning($"Stored value '{key}' is not a list of texts; it reads as an empty list");
+        var text = ReadText(key, "", out var isOtherKind);
+        if (!isOtherKind && ParseTextArray(text) is { } texts) return texts;
+        GDERecordStore.Current.WarningOnce($"Stored value '{key}' is not a list of texts; it reads as an empty list");
         return new List<string>();
     }
 
@@ -195,6 +201,30 @@ internal static class GDEStoredValues
             return null;
         }
     }
+
+    static string ReadText(string key, string defaultValue, out bool isOtherKind)
+    {
+        isOtherKind = false;
+        try
+        {
+            var value = Settings.GetString(key, defaultValue);
+            if (string.Equals(value, defaultValue, StringComparison.Ordinal) && Settings.HasKey(key))
+            {
+                var other = defaultValue + "\u0001";
+                isOtherKind = string.Equals(Settings.GetString(key, other), other, StringComparison.Ordinal);
+            }
+            return value;
+        }
+        catch (Exception exception)
+        {
+            LogFailure("read", key, exception);
+            return defaultValue;
+        }
+    }
+
+    // Once per key and load of the game data: the records holding it are rebuilt on every look-up.
+    static void ReportOtherKind(string key, string expected) =>
+        GDERecordStore.Current.WarningOnce($"Stored value '{key}' is not {expected}; the field keeps the game data's value");
 
     static void LogFailure(string action, string key, Exception exception) =>
         Log.Error($"Settings store: could not {action} '{key}' for a game data record ({exception.GetType().Name}: {exception.Message})");

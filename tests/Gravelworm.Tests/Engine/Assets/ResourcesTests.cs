@@ -57,6 +57,39 @@ public sealed class ResourcesTests : IDisposable
         Assert.True(Resources.Exists(path));
     }
 
+    public static TheoryData<string, byte[], string, string> BadUtf8 => new()
+    {
+        // A stray continuation byte in the game data, a lead byte without its continuation in the registry's list,
+        // an overlong form and an encoded surrogate in the terms, a file opened by a byte-order mark.
+        { "gde_data.json", Bytes("{ \"UserData\": { \"nowPet\": \"p", new byte[] { 0x80 }, "et\" } }"), "at byte offset 28", "p\uFFFDet" },
+        { "GameDate/DataList.json", Bytes("{ \"carDateList\": [ { \"name\": \"car", new byte[] { 0xE2, 0x82 }, "\" } ] }"), "at byte offset 33", "car\uFFFD\"" },
+        { "Localization/terms.json", Bytes("{ \"a\": \"", new byte[] { 0xC0, 0xAF }, "\", \"b\": \"", new byte[] { 0xED, 0xA0, 0x80 }, "\" }"), "at byte offset 8 and 1 more place", "\"b\": \"\uFFFD" },
+        { "gde_data.json", Bytes("\uFEFF{ \"x\": \"", new byte[] { 0xFF }, "\" }"), "at byte offset 11", "{ \"x\": \"\uFFFD\" }" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadUtf8))]
+    public void A_byte_that_is_not_UTF_8_is_named_with_its_file_and_offset_and_the_text_reads_on(string path, byte[] bytes, string where, string readOn)
+    {
+        var folder = Directory.CreateTempSubdirectory("gravelworm-utf8-").FullName;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(folder, path))!);
+        File.WriteAllBytes(Path.Combine(folder, path), bytes);
+        Resources.Root = folder;
+        using var log = Log.Capture();
+
+        var text = Resources.LoadText(path);
+        Resources.LoadText(path);
+
+        Assert.Equal(new[] { $"Text asset '{path}': invalid UTF-8 {where}; the bad bytes read as U+FFFD" }, log.Entries.Select(entry => entry.Text));
+        Assert.Equal(LogLevel.Error, log.Entries[0].Level);
+        Assert.Contains(readOn, text);
+        Assert.False(text!.StartsWith('\uFEFF'));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    static byte[] Bytes(params object[] parts) =>
+        parts.SelectMany(part => part is string text ? System.Text.Encoding.UTF8.GetBytes(text) : (byte[])part).ToArray();
+
     [Fact]
     public void Missing_text_returns_null_and_logs_the_path()
     {

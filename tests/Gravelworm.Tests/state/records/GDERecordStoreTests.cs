@@ -134,21 +134,59 @@ public sealed class GDERecordStoreTests : IDisposable
         Assert.Empty(car.hullList);
     }
 
+    // Fields with no range of their own, so any whole or finite number is theirs.
     [Theory]
-    [InlineData("garageLevel", "5.0", "5")]
-    [InlineData("garageLevel", "-2147483648", "-2147483648")]
-    [InlineData("garageLevel", "3e2", "300")]
-    [InlineData("carSpeed", "3", "3")]
-    [InlineData("carSpeed", "-1.25e1", "-12.5")]
+    [InlineData("expirationdate", "5.0", "5")]
+    [InlineData("expirationdate", "-2147483648", "-2147483648")]
+    [InlineData("expirationdate", "3e2", "300")]
+    [InlineData("resetTime", "3", "3")]
+    [InlineData("resetTime", "-1.25e1", "-12.5")]
     public void Numbers_are_taken_by_value_not_by_form(string field, string json, string expected)
     {
         var log = Open(Wrap($"\"carbody1\": {{ \"_gdeSchema\": \"Car\", \"{field}\": {json} }}"));
 
         Assert.Empty(log);
         var car = GDEDataExtensions.TryGetCustom<GDECarData>("carbody1");
-        var value = field == "garageLevel" ? car.garageLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)
-            : car.carSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var value = field == "expirationdate" ? car.expirationdate.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : car.resetTime.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(expected, value);
+    }
+
+    [Theory]
+    [InlineData("UserData", "money", "-5000", "0 or more")]
+    [InlineData("UserData", "InfiniteMoneyValue", "-1", "0 or more")]
+    [InlineData("UserData", "gold", "-3", "0 or more")]
+    [InlineData("UserData", "nowlevel", "-1", "0 or more")]
+    [InlineData("carbody1", "carSpeed", "-3e38", "0 to 10000")]
+    [InlineData("carbody1", "motoMaxForce", "1e30", "0 to 10000")]
+    [InlineData("carbody1", "rotateMaxSpeed", "-0.5", "0 to 10000")]
+    [InlineData("carbody1", "garageLevel", "-2", "0 or more")]
+    [InlineData("unlockCar2", "coin", "-5000", "0 or more")]
+    [InlineData("carbody1_moto1", "money", "-100", "0 or more")]
+    [InlineData("carbody1_moto1", "carSpeed", "20000", "0 to 10000")]
+    [InlineData("dailyMission1", "money", "-1", "0 or more")]
+    public void A_value_out_of_its_fields_range_is_one_line_and_reads_as_the_fields_default(string key, string field, string json, string range)
+    {
+        var log = Open(RecordFixture.WithValue(RecordFixture.GoodData, key, field, json));
+
+        Assert.Equal(new[] { $"gde_data.json: {key}.{field}: {json} is out of range ({range}); the field reads as its default, 0" }, Lines(log));
+        Assert.True(GDERecordStore.Current.TryGetRecord(key, out var record));
+        Assert.False(record.Members.ContainsKey(field));
+        Assert.False(GDERecordStore.Current.LoadedCleanly);
+        if (key == "UserData") Assert.Equal(0, Convert.ToInt32(typeof(GDEUserDataData).GetProperty(field)!.GetValue(GDEDataExtensions.TryGetCustom<GDEUserDataData>(key))));
+    }
+
+    [Theory]
+    [InlineData("UserData", "money", "0")]
+    [InlineData("carbody1", "carSpeed", "0")]
+    [InlineData("carbody1", "carSpeed", "10000")]
+    [InlineData("unlockCar1", "coin", "2147483647")]
+    public void A_value_at_the_edge_of_its_range_loads_cleanly(string key, string field, string json)
+    {
+        var log = Open(RecordFixture.WithValue(RecordFixture.GoodData, key, field, json));
+
+        Assert.Empty(log);
+        Assert.True(GDERecordStore.Current.LoadedCleanly);
     }
 
     [Fact]

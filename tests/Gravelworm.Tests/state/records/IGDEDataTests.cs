@@ -394,6 +394,34 @@ public sealed class IGDEDataTests : IDisposable
         _ => "first,second",
     };
 
+    public static TheoryData<string, Action<string>, string> StoredValuesOfAnotherKind => new()
+    {
+        { "money", key => Settings.SetString(key, "lots"), "300" },
+        { "money", key => Settings.SetFloat(key, 300f), "300" },
+        { "nextFreeNosPercent", key => Settings.SetInt(key, 3), "0.5" },
+        { "nowcar", key => Settings.SetInt(key, 7), "carbody1" },
+        { "isInfiniteMoney", key => Settings.SetString(key, "true"), "False" },
+        // A list that cannot be read is an empty list, as one stored as text that is no list of texts is.
+        { "dailyMission", key => Settings.SetInt(key, 5), "" },
+        { "dailyMission", key => Settings.SetString(key, "dailyMission3"), "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredValuesOfAnotherKind))]
+    public void A_stored_value_of_another_kind_is_told_once_and_reads_as_the_game_datas_value_or_an_empty_list(string field, Action<string> store, string expected)
+    {
+        store("UserData_" + field);
+        using var log = Log.Capture();
+
+        var first = Read(User(), field, GDEFieldKind.Text);
+        var again = Read(User(), field, GDEFieldKind.Text);
+
+        Assert.Equal(expected, first);
+        Assert.Equal(expected, again);
+        Assert.Single(log.Entries);
+        Assert.Contains("'UserData_" + field + "'", log.Entries[0].Text, StringComparison.Ordinal);
+    }
+
     static string ChangedValue(GDEFieldKind kind) => kind switch
     {
         GDEFieldKind.Bool => "False",

@@ -103,6 +103,14 @@ sealed class RecordFixture : IDisposable
         return root.ToJsonString();
     }
 
+    /// <summary>The data with one field of one record set to this JSON value, the rest as it was.</summary>
+    public static string WithValue(string data, string key, string field, string json)
+    {
+        var root = JsonNode.Parse(data)!.AsObject();
+        root[key]![field] = JsonNode.Parse(json);
+        return root.ToJsonString();
+    }
+
     /// <summary>A new runtime over the folder: the data is read again on first use, the settings store kept.</summary>
     public void Restart()
     {
