@@ -2,45 +2,50 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Gravelworm.Engine.Core;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Gravelworm.Engine.Store;
 
 /// <summary>
 /// Integers, floats and texts by key, served from memory and written through to one SQLite file.
 /// Every write is committed before the call returns, so a killed process keeps every write that returned.
+/// A write the file refuses is kept in memory, where reads see it, and written again at the next write or checkpoint.
 /// No call throws: failures are logged and gets fall back to their default.
 /// </summary>
 public sealed class SettingsStore : IDisposable
 {
-    enum ValueKind { Int = 1, Float = 2, Text = 3 }
-
-    // Floats travel as their bit pattern in the integer column: a REAL column turns NaN into NULL
-    // and stores whole numbers as integers, which drops the sign of negative zero.
-    readonly record struct StoredValue(ValueKind Kind, int Bits, string? Text)
-    {
-        public bool SameAs(StoredValue other) =>
-            Kind == other.Kind && Bits == other.Bits && string.Equals(Text, other.Text, StringComparison.Ordinal);
-    }
+    enum AttachOutcome { Attached, Damaged, Refused }
 
     const string CreateTableSql =
         "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, text_value TEXT)";
     const string UpsertSql =
         "INSERT INTO settings (key, kind, int_value, text_value) VALUES ($key, $kind, $int_value, $text_value) " +
         "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value";
+    // Long enough to ride out another writer's commit, short enough for a frame to absorb.
+    const int BusyWaitMilliseconds = 250;
 
     readonly object gate = new();
     readonly Dictionary<string, StoredValue> cache = new(StringComparer.Ordinal);
-    // Keys whose cached state the file may not hold because a write failed; written again at the next checkpoint.
+    // Keys whose cached state the file may not hold yet; all of them go in the next write's transaction.
     readonly HashSet<string> unsavedKeys = new(StringComparer.Ordinal);
+    // Unsaved keys whose failure is already in the log: one line per key, not one per attempt.
+    readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
     readonly string description;
     SqliteConnection? connection;
-    SqliteCommand? upsertCommand;
-    SqliteCommand? deleteCommand;
-    SqliteCommand? deleteAllCommand;
-    SqliteCommand? checkpointCommand;
+    sqlite3? database;
+    NativeStatement? upsertStatement;
+    NativeStatement? deleteStatement;
+    NativeStatement? deleteAllStatement;
+    NativeStatement? beginStatement;
+    NativeStatement? commitStatement;
+    NativeStatement? rollbackStatement;
+    NativeStatement? checkpointStatement;
     bool isClosed;
     bool hasLoggedUseAfterClose;
-    bool isWriteFailing;
+    bool isDeleteAllUnsaved;
+    bool hasReportedDeleteAll;
+    // Set after a refused write; until a write lands, writes try once without waiting, so a locked file costs no frame time.
+    bool isFileRefusingWrites;
 
     SettingsStore(string description)
     {
@@ -76,18 +81,11 @@ public sealed class SettingsStore : IDisposable
         }
 
         var store = new SettingsStore($"settings store '{fullPath}'");
-        if (store.TryAttach(fullPath, out var reason)) return store;
-
-        if (!MoveAside(fullPath, out var asidePath, out var moveFailure))
+        lock (store.gate)
         {
-            Log.Error($"Settings store: '{fullPath}' is unreadable ({reason}) and could not be moved aside ({moveFailure}); settings are kept in memory only.");
-            return InMemory();
+            if (store.TryAttach(fullPath, out var reason) != AttachOutcome.Attached) store.MoveDamagedAside(fullPath, reason);
         }
-        Log.Error($"Settings store: '{fullPath}' is unreadable ({reason}); moved it aside to '{asidePath}' and started a fresh store.");
-
-        if (store.TryAttach(fullPath, out var freshReason)) return store;
-        Log.Error($"Settings store: cannot start a fresh store at '{fullPath}' ({freshReason}); settings are kept in memory only.");
-        return InMemory();
+        return store;
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -122,7 +120,8 @@ public sealed class SettingsStore : IDisposable
         {
             if (!IsUsable(key, nameof(DeleteKey))) return;
             if (!cache.Remove(key) && !unsavedKeys.Contains(key)) return;
-            WriteThrough(key);
+            unsavedKeys.Add(key);
+            WriteUnsaved(patient: !isFileRefusingWrites);
         }
     }
 
@@ -131,20 +130,17 @@ public sealed class SettingsStore : IDisposable
         lock (gate)
         {
             if (!IsUsable("", nameof(DeleteAll))) return;
-            foreach (var key in cache.Keys) unsavedKeys.Add(key);
             cache.Clear();
-            if (deleteAllCommand == null)
-            {
-                unsavedKeys.Clear();
-                return;
-            }
-            if (TryExecute(deleteAllCommand, "delete all keys")) unsavedKeys.Clear();
+            unsavedKeys.Clear();
+            reportedKeys.Clear();
+            isDeleteAllUnsaved = true;
+            WriteUnsaved(patient: !isFileRefusingWrites);
         }
     }
 
     /// <summary>
-    /// Writes the write-ahead log back into the file and retries writes that failed earlier;
-    /// called at pause and quit. Logs and returns false on failure.
+    /// Writes what earlier writes could not, then the write-ahead log back into the file; called at pause and quit.
+    /// Logs and returns false when either is left undone.
     /// </summary>
     public bool Checkpoint()
     {
@@ -161,11 +157,17 @@ public sealed class SettingsStore : IDisposable
         lock (gate)
         {
             if (isClosed) return;
-            if (connection != null) CheckpointLocked();
+            if (connection != null && !CheckpointLocked() && (unsavedKeys.Count > 0 || isDeleteAllUnsaved))
+            {
+                var lost = string.Join(", ", unsavedKeys.Order(StringComparer.Ordinal).Select(key => $"'{key}'"));
+                if (isDeleteAllUnsaved) lost = lost.Length == 0 ? "delete all keys" : "delete all keys, " + lost;
+                Log.Error($"Settings store: closing {description} without writing what it refused ({lost}); those changes are lost.");
+            }
             isClosed = true;
             DetachLocked();
             cache.Clear();
             unsavedKeys.Clear();
+            reportedKeys.Clear();
         }
     }
 
@@ -189,7 +191,8 @@ public sealed class SettingsStore : IDisposable
             // Behaviours that write every frame mostly write what is already there; that costs no disk work.
             if (cache.TryGetValue(key, out var current) && current.SameAs(value) && !unsavedKeys.Contains(key)) return;
             cache[key] = value;
-            WriteThrough(key);
+            unsavedKeys.Add(key);
+            WriteUnsaved(patient: !isFileRefusingWrites);
         }
     }
 
@@ -212,79 +215,123 @@ public sealed class SettingsStore : IDisposable
         return true;
     }
 
-    /// <summary>Brings the file's row for <paramref name="key"/> in line with the cache.</summary>
-    void WriteThrough(string key)
+    /// <summary>
+    /// Brings the file in line with the cache for every unsaved key, in one transaction when there are several,
+    /// so a locked file is waited on once per attempt. Returns false, keeping them unsaved, when the file refuses.
+    /// </summary>
+    bool WriteUnsaved(bool patient)
     {
-        if (upsertCommand == null || deleteCommand == null) return;
-        bool written;
+        if (upsertStatement == null)
+        {
+            // No file behind the store: memory is all there is.
+            unsavedKeys.Clear();
+            isDeleteAllUnsaved = false;
+            return true;
+        }
+        if (unsavedKeys.Count == 0 && !isDeleteAllUnsaved) return true;
+        raw.sqlite3_busy_timeout(database, patient ? BusyWaitMilliseconds : 0);
+        var isSingleStatement = unsavedKeys.Count + (isDeleteAllUnsaved ? 1 : 0) == 1;
+        try
+        {
+            if (!isSingleStatement) beginStatement!.Run();
+            if (isDeleteAllUnsaved) deleteAllStatement!.Run();
+            foreach (var key in unsavedKeys) WriteRow(key);
+            if (!isSingleStatement) commitStatement!.Run();
+        }
+        catch (SqliteException exception)
+        {
+            if (raw.sqlite3_get_autocommit(database) == 0) TryRollback();
+            isFileRefusingWrites = true;
+            ReportRefusal(exception);
+            return false;
+        }
+        unsavedKeys.Clear();
+        isDeleteAllUnsaved = false;
+        if (isFileRefusingWrites)
+        {
+            isFileRefusingWrites = false;
+            reportedKeys.Clear();
+            hasReportedDeleteAll = false;
+            Log.Info($"Settings store: writes to {description} work again; what it refused earlier is written.");
+        }
+        return true;
+    }
+
+    void WriteRow(string key)
+    {
         if (cache.TryGetValue(key, out var value))
         {
-            upsertCommand.Parameters[0].Value = key;
-            upsertCommand.Parameters[1].Value = (int)value.Kind;
-            upsertCommand.Parameters[2].Value = value.Kind == ValueKind.Text ? DBNull.Value : value.Bits;
-            upsertCommand.Parameters[3].Value = value.Kind == ValueKind.Text ? value.Text : DBNull.Value;
-            written = TryExecute(upsertCommand, $"write key '{key}'");
+            var upsert = upsertStatement!;
+            upsert.Bind(1, key);
+            upsert.Bind(2, (long)value.Kind);
+            if (value.Kind == ValueKind.Text) upsert.Bind(3, null);
+            else upsert.Bind(3, value.Bits);
+            upsert.Bind(4, value.Kind == ValueKind.Text ? value.Text : null);
+            upsert.Run();
         }
         else
         {
-            deleteCommand.Parameters[0].Value = key;
-            written = TryExecute(deleteCommand, $"delete key '{key}'");
+            deleteStatement!.Bind(1, key);
+            deleteStatement.Run();
         }
-        if (written) unsavedKeys.Remove(key);
-        else unsavedKeys.Add(key);
     }
 
-    bool TryExecute(SqliteCommand command, string what)
+    void TryRollback()
     {
         try
         {
-            command.ExecuteNonQuery();
-            if (isWriteFailing)
-            {
-                isWriteFailing = false;
-                Log.Info($"Settings store: writes to {description} work again.");
-            }
-            return true;
+            rollbackStatement!.Run();
         }
-        catch (Exception exception) when (exception is SqliteException or InvalidOperationException)
+        catch (SqliteException exception)
         {
-            // One line per run of failures: a behaviour writing every frame would flood the log otherwise.
-            if (!isWriteFailing)
-            {
-                isWriteFailing = true;
-                Log.Error($"Settings store: cannot {what} in {description} ({exception.Message}); the value is kept in memory and written again at the next checkpoint.");
-            }
-            return false;
+            Log.Error($"Settings store: cannot roll back a refused write in {description} ({exception.Message}).");
+        }
+    }
+
+    void ReportRefusal(SqliteException exception)
+    {
+        var cause = exception.Message;
+        if (isDeleteAllUnsaved && !hasReportedDeleteAll)
+        {
+            hasReportedDeleteAll = true;
+            Log.Error($"Settings store: cannot delete all keys in {description} ({cause}); they read as deleted and the file is cleared at the next write or checkpoint.");
+        }
+        foreach (var key in unsavedKeys)
+        {
+            if (!reportedKeys.Add(key)) continue;
+            var what = cache.ContainsKey(key) ? "write" : "delete";
+            Log.Error($"Settings store: cannot {what} key '{key}' in {description} ({cause}); the change is kept in memory and written at the next write or checkpoint.");
         }
     }
 
     bool CheckpointLocked()
     {
-        if (connection == null || checkpointCommand == null) return true;
-        if (unsavedKeys.Count > 0)
-        {
-            foreach (var key in unsavedKeys.ToArray()) WriteThrough(key);
-        }
+        if (checkpointStatement == null) return true;
+        var isWritten = WriteUnsaved(patient: true);
         try
         {
-            using var reader = checkpointCommand.ExecuteReader();
-            // The pragma answers (busy, log frames, checkpointed frames); busy means a reader held the log back.
-            if (reader.Read() && reader.GetInt64(0) != 0)
+            raw.sqlite3_busy_timeout(database, BusyWaitMilliseconds);
+            // The pragma answers (busy, log frames, checkpointed frames); busy means another connection held the log back.
+            var isHeldBack = checkpointStatement.Step() && checkpointStatement.Int64(0) != 0;
+            checkpointStatement.Reset();
+            if (isHeldBack)
             {
                 Log.Warning($"Settings store: the checkpoint of {description} was held back by another connection.");
                 return false;
             }
-            return unsavedKeys.Count == 0;
+            return isWritten;
         }
-        catch (Exception exception) when (exception is SqliteException or InvalidOperationException)
+        catch (SqliteException exception)
         {
             Log.Error($"Settings store: the checkpoint of {description} failed ({exception.Message}).");
             return false;
         }
     }
 
-    /// <summary>Opens, validates and loads the file; on failure leaves the store detached with the reason.</summary>
-    bool TryAttach(string fullPath, [NotNullWhen(false)] out string? reason)
+    /// <summary>
+    /// Opens, checks and loads the file; on failure leaves the store detached with the reason.
+    /// </summary>
+    AttachOutcome TryAttach(string fullPath, out string reason)
     {
         try
         {
@@ -297,116 +344,102 @@ public sealed class SettingsStore : IDisposable
             }.ToString();
             connection = new SqliteConnection(connectionString);
             connection.Open();
+            database = connection.Handle!;
+            raw.sqlite3_busy_timeout(database, BusyWaitMilliseconds);
             // Until the file proves sound, closing must neither fold its log into it nor delete the log:
             // both belong with the file if it has to be moved aside.
             SetCheckpointOnClose(false);
 
-            var check = ExecuteScalarText("PRAGMA quick_check");
+            var check = NativeStatement.QueryText(database, "PRAGMA quick_check");
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
                 reason = $"integrity check failed: {check}";
-                DetachLocked();
-                return false;
+                return AttachOutcome.Damaged;
             }
-            if (ExecuteScalarText("SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'settings'") != "0")
+            if (NativeStatement.QueryText(database, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'settings'") != "0")
+            {
+                if (NativeStatement.QueryText(database,
+                        "SELECT count(*) FROM pragma_table_info('settings') WHERE name IN ('key', 'kind', 'int_value', 'text_value')") != "4")
+                {
+                    reason = "its settings table has another shape";
+                    return AttachOutcome.Damaged;
+                }
                 LoadCache();
+            }
 
-            var journalMode = ExecuteScalarText("PRAGMA journal_mode=WAL");
+            var journalMode = NativeStatement.QueryText(database, "PRAGMA journal_mode=WAL");
             if (!string.Equals(journalMode, "wal", StringComparison.OrdinalIgnoreCase))
                 Log.Warning($"Settings store: {description} could not switch to WAL and runs in journal mode '{journalMode}'.");
-            ExecuteScalarText("PRAGMA synchronous=NORMAL");
-            using (var create = connection.CreateCommand())
-            {
-                create.CommandText = CreateTableSql;
-                create.ExecuteNonQuery();
-            }
-            PrepareCommands();
+            NativeStatement.Execute(database, "PRAGMA synchronous=NORMAL");
+            NativeStatement.Execute(database, CreateTableSql);
+            PrepareStatements();
             SetCheckpointOnClose(true);
             FilePath = fullPath;
-            reason = null;
-            return true;
+            reason = "";
+            return AttachOutcome.Attached;
         }
-        catch (Exception exception) when (exception is SqliteException or InvalidOperationException or InvalidCastException or FormatException)
+        catch (Exception exception) when (exception is SqliteException or InvalidOperationException)
         {
             reason = exception.Message;
             DetachLocked();
             cache.Clear();
-            return false;
+            return AttachOutcome.Refused;
         }
+    }
+
+    void MoveDamagedAside(string fullPath, string damage)
+    {
+        DetachLocked();
+        cache.Clear();
+        if (!MoveAside(fullPath, out var asidePath, out var moveFailure))
+        {
+            Log.Error($"Settings store: '{fullPath}' is damaged ({damage}) and could not be moved aside ({moveFailure}); settings are kept in memory only.");
+            return;
+        }
+        Log.Error($"Settings store: '{fullPath}' is damaged ({damage}); moved it aside to '{asidePath}' and started a fresh store.");
+        if (TryAttach(fullPath, out var freshReason) == AttachOutcome.Attached) return;
+        DetachLocked();
+        cache.Clear();
+        Log.Error($"Settings store: cannot start a fresh store at '{fullPath}' ({freshReason}); settings are kept in memory only.");
     }
 
     void SetCheckpointOnClose(bool enabled)
     {
         const int noCheckpointOnClose = 1006;
-        var result = SQLitePCL.raw.sqlite3_db_config(connection!.Handle, noCheckpointOnClose, enabled ? 0 : 1, out _);
-        if (result != SQLitePCL.raw.SQLITE_OK)
+        var result = raw.sqlite3_db_config(database, noCheckpointOnClose, enabled ? 0 : 1, out _);
+        if (result != raw.SQLITE_OK)
             Log.Warning($"Settings store: cannot switch the checkpoint on close of {description} (SQLite code {result}).");
-    }
-
-    string ExecuteScalarText(string sql)
-    {
-        using var command = connection!.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
     }
 
     void LoadCache()
     {
-        using var command = connection!.CreateCommand();
-        command.CommandText = "SELECT key, kind, int_value, text_value FROM settings";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        using var rows = NativeStatement.Prepare(database!, "SELECT key, kind, int_value, text_value FROM settings");
+        while (rows.Step())
         {
-            var key = reader.GetString(0);
-            var kind = (ValueKind)reader.GetInt64(1);
-            var number = reader.IsDBNull(2) ? (long?)null : reader.GetInt64(2);
-            var text = reader.IsDBNull(3) ? null : reader.GetString(3);
-            switch (kind)
-            {
-                case ValueKind.Int or ValueKind.Float when number is >= int.MinValue and <= int.MaxValue:
-                    cache[key] = new StoredValue(kind, (int)number.Value, null);
-                    break;
-                case ValueKind.Text when text != null:
-                    cache[key] = new StoredValue(kind, 0, text);
-                    break;
-                default:
-                    Log.Warning($"Settings store: key '{key}' in {description} holds an unreadable value (kind {(int)kind}); it reads as missing.");
-                    break;
-            }
+            var key = rows.Text(0);
+            if (key == null) continue;
+            if (StoredValue.TryRead(rows, 1, out var value)) cache[key] = value;
+            else Log.Warning($"Settings store: key '{key}' in {description} holds an unreadable value (kind {rows.Int64(1)}); it reads as missing.");
         }
     }
 
-    void PrepareCommands()
+    void PrepareStatements()
     {
-        upsertCommand = connection!.CreateCommand();
-        upsertCommand.CommandText = UpsertSql;
-        upsertCommand.Parameters.Add("$key", SqliteType.Text);
-        upsertCommand.Parameters.Add("$kind", SqliteType.Integer);
-        upsertCommand.Parameters.Add("$int_value", SqliteType.Integer);
-        upsertCommand.Parameters.Add("$text_value", SqliteType.Text);
-        upsertCommand.Prepare();
-
-        deleteCommand = connection.CreateCommand();
-        deleteCommand.CommandText = "DELETE FROM settings WHERE key = $key";
-        deleteCommand.Parameters.Add("$key", SqliteType.Text);
-        deleteCommand.Prepare();
-
-        deleteAllCommand = connection.CreateCommand();
-        deleteAllCommand.CommandText = "DELETE FROM settings";
-        deleteAllCommand.Prepare();
-
-        checkpointCommand = connection.CreateCommand();
-        checkpointCommand.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
-        checkpointCommand.Prepare();
+        upsertStatement = NativeStatement.Prepare(database!, UpsertSql);
+        deleteStatement = NativeStatement.Prepare(database!, "DELETE FROM settings WHERE key = $key");
+        deleteAllStatement = NativeStatement.Prepare(database!, "DELETE FROM settings");
+        // Immediate: the write lock is taken, or refused, before any row is touched.
+        beginStatement = NativeStatement.Prepare(database!, "BEGIN IMMEDIATE");
+        commitStatement = NativeStatement.Prepare(database!, "COMMIT");
+        rollbackStatement = NativeStatement.Prepare(database!, "ROLLBACK");
+        checkpointStatement = NativeStatement.Prepare(database!, "PRAGMA wal_checkpoint(TRUNCATE)");
     }
 
     void DetachLocked()
     {
-        upsertCommand?.Dispose();
-        deleteCommand?.Dispose();
-        deleteAllCommand?.Dispose();
-        checkpointCommand?.Dispose();
-        upsertCommand = deleteCommand = deleteAllCommand = checkpointCommand = null;
+        foreach (var statement in new[] { upsertStatement, deleteStatement, deleteAllStatement, beginStatement, commitStatement, rollbackStatement, checkpointStatement })
+            statement?.Dispose();
+        upsertStatement = deleteStatement = deleteAllStatement = beginStatement = commitStatement = rollbackStatement = checkpointStatement = null;
         try
         {
             connection?.Dispose();
@@ -416,6 +449,7 @@ public sealed class SettingsStore : IDisposable
             Log.Error($"Settings store: closing {description} failed ({exception.Message}).");
         }
         connection = null;
+        database = null;
     }
 
     /// <summary>

@@ -192,7 +192,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_is_logged_kept_in_memory_and_written_again_later()
+    public void A_failed_write_is_logged_once_per_key_kept_in_memory_and_written_at_the_next_write()
     {
         using var store = SettingsStore.OpenFile(DbPath);
         store.SetInt("repeated", 1);
@@ -202,25 +202,26 @@ public sealed class SettingsStoreTests : IDisposable
         using (var log = Log.Capture())
         {
             store.SetInt("repeated", 2);
+            store.SetInt("repeated", 3);
             store.SetString("once", "kept");
-            Assert.Single(log.Errors);
-            Assert.Contains(DbPath, log.Errors.Single().Text);
+            Assert.Equal(2, log.Errors.Count());
+            Assert.All(log.Errors, entry => Assert.Contains(DbPath, entry.Text));
+            Assert.Single(log.Errors, entry => entry.Text.Contains("'repeated'", StringComparison.Ordinal));
+            Assert.Single(log.Errors, entry => entry.Text.Contains("'once'", StringComparison.Ordinal));
         }
-        Assert.Equal(2, store.GetInt("repeated"));
+        Assert.Equal(3, store.GetInt("repeated"));
         Assert.Equal("kept", store.GetString("once"));
         Execute(intruder, "ALTER TABLE settings_away RENAME TO settings");
 
-        // Setting the value the cache already holds must still reach the file, since the file missed it.
-        store.SetInt("repeated", 2);
+        // Setting the value the cache already holds must still reach the file, since the file missed it,
+        // and it carries every other change the file missed.
+        store.SetInt("repeated", 3);
         using (var reader = SettingsStore.OpenFile(DbPath))
         {
-            Assert.Equal(2, reader.GetInt("repeated"));
-            Assert.False(reader.HasKey("once"));
+            Assert.Equal(3, reader.GetInt("repeated"));
+            Assert.Equal("kept", reader.GetString("once"));
         }
-
         Assert.True(store.Checkpoint());
-        using var afterCheckpoint = SettingsStore.OpenFile(DbPath);
-        Assert.Equal("kept", afterCheckpoint.GetString("once"));
     }
 
     [Theory]
@@ -312,6 +313,54 @@ public sealed class SettingsStoreTests : IDisposable
         {
             Assert.Empty(log.Errors);
             Assert.Equal(42, reopened.GetInt("fresh"));
+        }
+    }
+
+    [Theory]
+    [InlineData("a later write")]
+    [InlineData("a checkpoint")]
+    [InlineData("closing the store")]
+    public void Writes_to_a_locked_file_do_not_stall_the_frames_stay_readable_and_land_once_it_is_free(string retry)
+    {
+        var keys = new[] { "UserData_coins", "UserData_gold", "carbody1_motolevel" };
+        var store = SettingsStore.OpenFile(DbPath);
+        try
+        {
+            using var lockHolder = OpenRaw(DbPath);
+            Execute(lockHolder, "BEGIN IMMEDIATE");
+            // The stall is the fault itself, so it is the one time this test bounds, far above a healthy run's.
+            var stall = Stopwatch.StartNew();
+            using (var log = Log.Capture())
+            {
+                for (var frame = 0; frame < 30; frame++)
+                {
+                    var key = keys[frame % keys.Length];
+                    store.SetInt(key, frame);
+                    Assert.Equal(frame, store.GetInt(key, -1));
+                    Assert.True(stall.Elapsed < TimeSpan.FromSeconds(10), $"writes to a locked file stalled the frames {stall.Elapsed.TotalSeconds:F1} s by frame {frame}");
+                }
+                Assert.Equal(keys.Length, log.Errors.Count());
+                foreach (var key in keys)
+                    Assert.Single(log.Errors, entry => entry.Text.Contains($"'{key}'", StringComparison.Ordinal) && entry.Text.Contains(DbPath, StringComparison.Ordinal));
+            }
+            Execute(lockHolder, "ROLLBACK");
+
+            using (var log = Log.Capture())
+            {
+                switch (retry)
+                {
+                    case "a later write": store.SetString("later", "write"); break;
+                    case "a checkpoint": Assert.True(store.Checkpoint()); break;
+                    default: store.Close(); break;
+                }
+                Assert.Empty(log.Errors);
+            }
+            for (var i = 0; i < keys.Length; i++)
+                Assert.Equal(27 + i, Scalar(lockHolder, $"SELECT int_value FROM settings WHERE key = '{keys[i]}'"));
+        }
+        finally
+        {
+            store.Close();
         }
     }
 
