@@ -5,11 +5,15 @@ using Gravelworm.Engine.Store;
 
 // Usage: StoreProbe <database path> [write limit]
 //        StoreProbe --records <database path> <assets folder> [write limit]
+//        StoreProbe --open <database path> <key>
 // The first form writes key_0, key_1, ... in turn, cycling through the three kinds, and prints "ok key_i" once each
 // write has returned. The second changes game data records through their setters (the coins, car upgrade levels,
 // daily missions) and prints "ok <record> <field> <value>" once each setter has returned. The limit only stops a
-// probe whose test has gone away.
+// probe whose test has gone away. The third opens the store once, for tests that run it where the file cannot be
+// used (under a file-size limit, beside another process's lock): it prints "<key> <value>" as read, "file <path>"
+// or "file memory", then sets the key one higher and prints it again; the store's log goes to standard error.
 if (args.Length >= 1 && args[0] == "--records") return RecordsProbe.Run(args);
+if (args.Length >= 1 && args[0] == "--open") return OpenProbe.Run(args);
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: StoreProbe <database path> [write limit]");
@@ -100,5 +104,25 @@ static class RecordsProbe
     {
         output.WriteLine($"ok {record} {field} {value}");
         output.Flush();
+    }
+}
+
+static class OpenProbe
+{
+    public static int Run(string[] args)
+    {
+        if (args.Length < 3)
+        {
+            Console.Error.WriteLine("usage: StoreProbe --open <database path> <key>");
+            return 2;
+        }
+        var key = args[2];
+        using var store = SettingsStore.OpenFile(args[1]);
+        var value = store.GetInt(key, -1);
+        Console.WriteLine($"{key} {value.ToString(CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"file {store.FilePath ?? "memory"}");
+        store.SetInt(key, value + 1);
+        Console.WriteLine($"{key} {store.GetInt(key, -1).ToString(CultureInfo.InvariantCulture)}");
+        return 0;
     }
 }

@@ -62,8 +62,9 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>
     /// Opens or creates the store at <paramref name="path"/>, creating folders as needed.
-    /// A file that cannot be read as a store is moved aside with a logged error and a fresh one is started;
-    /// when no file can be used at all the store logs an error and keeps its values in memory only.
+    /// A damaged file is moved aside with a logged error and a fresh store is started.
+    /// A file that cannot be used for any other reason (a full disk, a lock, no permission) is left untouched and
+    /// the store logs an error and keeps its values in memory for this run.
     /// </summary>
     public static SettingsStore OpenFile(string path)
     {
@@ -83,7 +84,17 @@ public sealed class SettingsStore : IDisposable
         var store = new SettingsStore($"settings store '{fullPath}'");
         lock (store.gate)
         {
-            if (store.TryAttach(fullPath, out var reason) != AttachOutcome.Attached) store.MoveDamagedAside(fullPath, reason);
+            switch (store.TryAttach(fullPath, out var reason))
+            {
+                case AttachOutcome.Attached:
+                    break;
+                case AttachOutcome.Refused:
+                    Log.Error($"Settings store: cannot open '{fullPath}': {reason}; progress is kept in memory for this run and the file is left untouched.");
+                    break;
+                default:
+                    store.MoveDamagedAside(fullPath, reason);
+                    break;
+            }
         }
         return store;
     }
@@ -284,13 +295,13 @@ public sealed class SettingsStore : IDisposable
         }
         catch (SqliteException exception)
         {
-            Log.Error($"Settings store: cannot roll back a refused write in {description} ({exception.Message}).");
+            Log.Error($"Settings store: cannot roll back a refused write in {description} ({StoreFailure.Describe(exception)}).");
         }
     }
 
     void ReportRefusal(SqliteException exception)
     {
-        var cause = exception.Message;
+        var cause = StoreFailure.Describe(exception);
         if (isDeleteAllUnsaved && !hasReportedDeleteAll)
         {
             hasReportedDeleteAll = true;
@@ -323,16 +334,18 @@ public sealed class SettingsStore : IDisposable
         }
         catch (SqliteException exception)
         {
-            Log.Error($"Settings store: the checkpoint of {description} failed ({exception.Message}).");
+            Log.Error($"Settings store: the checkpoint of {description} failed ({StoreFailure.Describe(exception)}).");
             return false;
         }
     }
 
     /// <summary>
-    /// Opens, checks and loads the file; on failure leaves the store detached with the reason.
+    /// Opens, checks and loads the file; on failure leaves the store detached, keeping the loaded values
+    /// only if every one of them was read and the file is not damaged.
     /// </summary>
     AttachOutcome TryAttach(string fullPath, out string reason)
     {
+        var isCacheComplete = false;
         try
         {
             var connectionString = new SqliteConnectionStringBuilder
@@ -366,6 +379,7 @@ public sealed class SettingsStore : IDisposable
                 }
                 LoadCache();
             }
+            isCacheComplete = true;
 
             var journalMode = NativeStatement.QueryText(database, "PRAGMA journal_mode=WAL");
             if (!string.Equals(journalMode, "wal", StringComparison.OrdinalIgnoreCase))
@@ -378,11 +392,16 @@ public sealed class SettingsStore : IDisposable
             reason = "";
             return AttachOutcome.Attached;
         }
-        catch (Exception exception) when (exception is SqliteException or InvalidOperationException)
+        catch (SqliteException exception) when (StoreFailure.IsDamage(exception))
         {
             reason = exception.Message;
+            return AttachOutcome.Damaged;
+        }
+        catch (Exception exception) when (exception is SqliteException or InvalidOperationException)
+        {
+            reason = exception is SqliteException sqlite ? StoreFailure.Describe(sqlite) : exception.Message;
             DetachLocked();
-            cache.Clear();
+            if (!isCacheComplete) cache.Clear();
             return AttachOutcome.Refused;
         }
     }

@@ -317,6 +317,62 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("its log file's name is taken by a folder", "cannot be opened")]
+    [InlineData("another process holds it locked", "locked")]
+    [InlineData("the disk is full", "disk full")]
+    public void A_healthy_file_that_cannot_be_opened_is_left_untouched_and_read_once_the_cause_is_gone(string cause, string explanation)
+    {
+        // Tests run as root, which reads a file of mode 000, so the causes are ones root meets too: a folder where
+        // SQLite must create the log, a lock held by another process, and a file-size limit on the process.
+        WriteProgress(DbPath);
+        var bytes = File.ReadAllBytes(DbPath);
+        SqliteConnection? lockHolder = null;
+        int? fileSizeLimitKilobytes = null;
+        switch (cause)
+        {
+            case "its log file's name is taken by a folder":
+                Directory.CreateDirectory(DbPath + "-wal");
+                break;
+            case "another process holds it locked":
+                lockHolder = OpenRaw(DbPath);
+                Execute(lockHolder, "PRAGMA locking_mode=EXCLUSIVE");
+                Execute(lockHolder, "BEGIN EXCLUSIVE");
+                break;
+            default:
+                // Too small for the shared-memory file SQLite sets beside the store: what a full disk refuses first.
+                fileSizeLimitKilobytes = 16;
+                break;
+        }
+        ProbeRun run;
+        try
+        {
+            run = RunOpenProbe(DbPath, "UserData_coins", fileSizeLimitKilobytes);
+        }
+        finally
+        {
+            lockHolder?.Dispose();
+        }
+        if (Directory.Exists(DbPath + "-wal")) Directory.Delete(DbPath + "-wal");
+
+        // This run plays on from memory: nothing was read, and a write is kept.
+        Assert.Equal(new[] { "UserData_coins -1", "file memory", "UserData_coins 0" }, run.Output);
+        var error = Assert.Single(run.Log, line => line.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Contains($"cannot open '{DbPath}': ", error);
+        Assert.Contains(explanation, error);
+        Assert.Contains("the file is left untouched", error);
+        Assert.Equal(bytes, File.ReadAllBytes(DbPath));
+        // Nothing moved aside, nothing half-salvaged: only the store and the log files SQLite keeps beside it.
+        Assert.All(Directory.GetFiles(Path.GetDirectoryName(DbPath)!),
+            file => Assert.Contains(Path.GetFileName(file), new[] { "settings.db", "settings.db-wal", "settings.db-shm" }));
+
+        using var log = Log.Capture();
+        using var reopened = SettingsStore.OpenFile(DbPath);
+        Assert.Empty(log.Errors);
+        Assert.Equal(777_777, reopened.GetInt("UserData_coins"));
+        Assert.Equal(50, reopened.GetInt("UserData_gold"));
+    }
+
+    [Theory]
     [InlineData("a later write")]
     [InlineData("a checkpoint")]
     [InlineData("closing the store")]
@@ -469,6 +525,59 @@ public sealed class SettingsStoreTests : IDisposable
                 }
                 break;
         }
+    }
+
+    static string NoteText(int i) => $"progress note {i:D3} " + new string('.', 40);
+
+    /// <summary>A store a player could have: coins and gold among a few hundred notes, checkpointed into the file.</summary>
+    static void WriteProgress(string path)
+    {
+        using var store = SettingsStore.OpenFile(path);
+        // Written first, so coins and gold take rowids 2 and 3, both a single byte in the key index.
+        store.SetInt("UserData_level", 4);
+        store.SetInt("UserData_coins", 777_777);
+        store.SetInt("UserData_gold", 50);
+        for (var i = 0; i < 300; i++) store.SetString($"note_{i}", NoteText(i));
+    }
+
+    readonly record struct ProbeRun(string[] Output, string[] Log);
+
+    /// <summary>Opens the store once in a child process, under a file-size limit when one is given.</summary>
+    static ProbeRun RunOpenProbe(string path, string key, int? fileSizeLimitKilobytes)
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(fileSizeLimitKilobytes == null ? host : "bash")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (fileSizeLimitKilobytes is { } limit)
+        {
+            // Past the limit a write fails instead of raising the signal that would end the process. The runtime's
+            // double-mapped code memory is a file that must grow, so it is switched off for the limited process.
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"trap '' XFSZ; ulimit -f {limit.ToString(CultureInfo.InvariantCulture)}; exec \"$@\"");
+            start.ArgumentList.Add("probe");
+            start.ArgumentList.Add(host);
+            start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        }
+        foreach (var argument in new[] { ProbeAssemblyPath(), "--open", path, key }) start.ArgumentList.Add(argument);
+
+        using var probe = Process.Start(start)!;
+        var output = probe.StandardOutput.ReadToEndAsync();
+        var log = probe.StandardError.ReadToEndAsync();
+        // Only a guard against a hung probe.
+        if (!probe.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            probe.Kill();
+            Assert.Fail("the store probe hung");
+        }
+        probe.WaitForExit();
+        var lines = output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var logLines = log.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(probe.ExitCode == 0, $"the store probe exited with {probe.ExitCode}: {log.Result}");
+        return new ProbeRun(lines, logLines);
     }
 
     static string CreateFolderFor(string path)
