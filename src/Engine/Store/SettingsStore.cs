@@ -62,7 +62,7 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>
     /// Opens or creates the store at <paramref name="path"/>, creating folders as needed.
-    /// A damaged file is moved aside with a logged error and a fresh store is started.
+    /// A damaged file has its readable rows copied into a fresh store and is moved aside, with a logged error.
     /// A file that cannot be used for any other reason (a full disk, a lock, no permission) is left untouched and
     /// the store logs an error and keeps its values in memory for this run.
     /// </summary>
@@ -92,7 +92,7 @@ public sealed class SettingsStore : IDisposable
                     Log.Error($"Settings store: cannot open '{fullPath}': {reason}; progress is kept in memory for this run and the file is left untouched.");
                     break;
                 default:
-                    store.MoveDamagedAside(fullPath, reason);
+                    store.ReplaceDamaged(fullPath, reason);
                     break;
             }
         }
@@ -340,8 +340,8 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>
-    /// Opens, checks and loads the file; on failure leaves the store detached, keeping the loaded values
-    /// only if every one of them was read and the file is not damaged.
+    /// Opens, checks and loads the file. A damaged file keeps its connection open for the salvage that follows;
+    /// any other failure detaches, keeping the loaded values only if every one of them was read.
     /// </summary>
     AttachOutcome TryAttach(string fullPath, out string reason)
     {
@@ -363,10 +363,12 @@ public sealed class SettingsStore : IDisposable
             // both belong with the file if it has to be moved aside.
             SetCheckpointOnClose(false);
 
-            var check = NativeStatement.QueryText(database, "PRAGMA quick_check");
+            // The full check, not the quick one: only it compares the key index with the rows, and a wrong
+            // index sends a write to another key's row.
+            var check = NativeStatement.QueryText(database, "PRAGMA integrity_check");
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
-                reason = $"integrity check failed: {check}";
+                reason = $"integrity check failed: {OneLine(check)}";
                 return AttachOutcome.Damaged;
             }
             if (NativeStatement.QueryText(database, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'settings'") != "0")
@@ -406,20 +408,81 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    void MoveDamagedAside(string fullPath, string damage)
+    /// <summary>
+    /// Copies what the damaged file still yields into a fresh store, moves the damaged file aside and opens the fresh one.
+    /// Whatever step fails, the rows read stay in memory for this run.
+    /// </summary>
+    void ReplaceDamaged(string fullPath, string damage)
     {
+        var rows = StoreSalvage.ReadRows(database, out var unreadableRows);
         DetachLocked();
-        cache.Clear();
-        if (!MoveAside(fullPath, out var asidePath, out var moveFailure))
+        SeedCache(rows);
+        var unreadable = unreadableRows == 0 ? "" : $", dropping {unreadableRows} unreadable rows";
+
+        var salvagePath = fullPath + ".salvage";
+        if (!StoreSalvage.TryWriteStore(salvagePath, CreateTableSql, rows, out var writeFailure))
         {
-            Log.Error($"Settings store: '{fullPath}' is damaged ({damage}) and could not be moved aside ({moveFailure}); settings are kept in memory only.");
+            Log.Error($"Settings store: '{fullPath}' is damaged ({damage}) and no fresh store can be written beside it ({writeFailure}); " +
+                      $"its {rows.Count} readable rows are kept in memory for this run and the file is left untouched.");
             return;
         }
-        Log.Error($"Settings store: '{fullPath}' is damaged ({damage}); moved it aside to '{asidePath}' and started a fresh store.");
-        if (TryAttach(fullPath, out var freshReason) == AttachOutcome.Attached) return;
-        DetachLocked();
+        if (!MoveAside(fullPath, out var asidePath, out var moveFailure))
+        {
+            TryDelete(salvagePath);
+            Log.Error($"Settings store: '{fullPath}' is damaged ({damage}) and could not be moved aside ({moveFailure}); " +
+                      $"its {rows.Count} readable rows are kept in memory for this run.");
+            return;
+        }
+        try
+        {
+            File.Move(salvagePath, fullPath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings store: '{fullPath}' is damaged ({damage}) and was moved aside to '{asidePath}', but the fresh store " +
+                      $"'{salvagePath}' could not take its place ({exception.Message}); its {rows.Count} readable rows are kept in memory for this run.");
+            return;
+        }
+
         cache.Clear();
-        Log.Error($"Settings store: cannot start a fresh store at '{fullPath}' ({freshReason}); settings are kept in memory only.");
+        if (TryAttach(fullPath, out var freshReason) == AttachOutcome.Attached)
+        {
+            Log.Error($"Settings store: '{fullPath}' is damaged ({damage}); kept {rows.Count} of its rows in a fresh store{unreadable} " +
+                      $"and moved the damaged file aside to '{asidePath}'.");
+            return;
+        }
+        DetachLocked();
+        SeedCache(rows);
+        Log.Error($"Settings store: '{fullPath}' is damaged ({damage}) and was moved aside to '{asidePath}'; the fresh store with its " +
+                  $"{rows.Count} readable rows cannot be opened ({freshReason}), so they are kept in memory for this run.");
+    }
+
+    /// <summary>The first findings of an integrity check on one line: the check answers a line per finding.</summary>
+    static string OneLine(string? findings)
+    {
+        const int shown = 3;
+        var lines = (findings ?? "no answer").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(line => !line.StartsWith("***", StringComparison.Ordinal)).ToArray();
+        var text = string.Join("; ", lines.Take(shown));
+        return lines.Length > shown ? $"{text}; {lines.Length - shown} more" : text;
+    }
+
+    void SeedCache(Dictionary<string, StoredValue> rows)
+    {
+        cache.Clear();
+        foreach (var (key, value) in rows) cache[key] = value;
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            StoreSalvage.DeleteWithSidecars(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings store: cannot remove '{path}' ({exception.Message}).");
+        }
     }
 
     void SetCheckpointOnClose(bool enabled)

@@ -279,26 +279,33 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("garbage with stray -wal and -shm")]
-    [InlineData("database header then junk")]
-    [InlineData("truncated to half")]
-    [InlineData("truncated to 100 bytes")]
-    [InlineData("truncated to half beside a live log")]
-    [InlineData("key index page overwritten")]
-    [InlineData("a settings table of another shape")]
-    public void A_corrupt_file_is_moved_aside_and_a_fresh_store_starts(string damage)
+    [InlineData("garbage with stray -wal and -shm", 0)]
+    [InlineData("database header then junk", 0)]
+    [InlineData("truncated to half", 100)]
+    [InlineData("truncated to 100 bytes", 0)]
+    [InlineData("truncated to half beside a live log", 400)]
+    [InlineData("key index page overwritten", 300)]
+    [InlineData("a settings table of another shape", 0)]
+    public void A_damaged_file_is_moved_aside_and_its_readable_rows_start_a_fresh_store(string damage, int leastKept)
     {
-        WriteDamagedStore(damage);
+        var written = WriteDamagedStore(damage);
         var originals = new[] { "", "-wal" }
             .Where(suffix => File.Exists(DbPath + suffix))
             .ToDictionary(suffix => suffix, suffix => File.ReadAllBytes(DbPath + suffix));
         var hadSharedMemory = File.Exists(DbPath + "-shm");
 
+        int kept;
         using (var log = Log.Capture())
         using (var store = SettingsStore.OpenFile(DbPath))
         {
-            Assert.Contains(log.Errors, entry => entry.Text.Contains(DbPath, StringComparison.Ordinal));
-            Assert.False(store.HasKey("key_0"));
+            // A row that is kept holds what was written to it; damage may lose rows, never alter them.
+            var keptKeys = written.Keys.Where(store.HasKey).ToArray();
+            foreach (var key in keptKeys) Assert.Equal(written[key], store.GetString(key, "unreadable"));
+            kept = keptKeys.Length;
+            Assert.InRange(kept, leastKept, written.Count);
+            var error = Assert.Single(log.Errors).Text;
+            Assert.Contains(DbPath, error);
+            Assert.Contains($"kept {kept} of its rows", error);
             store.SetInt("fresh", 42);
         }
 
@@ -307,12 +314,14 @@ public sealed class SettingsStoreTests : IDisposable
         // The shared-memory file is an index SQLite rebuilds on reading, so only its move is checked.
         foreach (var (suffix, bytes) in originals) Assert.Equal(bytes, File.ReadAllBytes(aside + suffix));
         if (hadSharedMemory) Assert.True(File.Exists(aside + "-shm"));
+        Assert.False(File.Exists(DbPath + ".salvage"));
 
         using (var log = Log.Capture())
         using (var reopened = SettingsStore.OpenFile(DbPath))
         {
             Assert.Empty(log.Errors);
             Assert.Equal(42, reopened.GetInt("fresh"));
+            Assert.Equal(kept, written.Keys.Count(reopened.HasKey));
         }
     }
 
@@ -370,6 +379,63 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(log.Errors);
         Assert.Equal(777_777, reopened.GetInt("UserData_coins"));
         Assert.Equal(50, reopened.GetInt("UserData_gold"));
+    }
+
+    [Theory]
+    [InlineData("key index entries swapped")]
+    [InlineData("key index page overwritten")]
+    [InlineData("a table page overwritten")]
+    public void A_damaged_store_keeps_what_its_table_holds_and_a_write_reaches_only_its_own_key(string damage)
+    {
+        WriteProgress(DbPath);
+        switch (damage)
+        {
+            case "key index entries swapped":
+                // The index then sends the key 'UserData_coins' to gold's row: a quick check reads past that.
+                SwapIndexedRowids(DbPath, "UserData_coins", "UserData_gold");
+                break;
+            case "key index page overwritten":
+                OverwritePage(DbPath, "SELECT rootpage FROM sqlite_schema WHERE type = 'index' AND tbl_name = 'settings'");
+                break;
+            default:
+                OverwritePage(DbPath, PageHolding(DbPath, NoteText(150)));
+                break;
+        }
+
+        LogEntry[] openErrors;
+        int kept;
+        using (var log = Log.Capture())
+        using (var store = SettingsStore.OpenFile(DbPath))
+        {
+            openErrors = log.Errors.ToArray();
+            kept = ProgressKeys.Count(store.HasKey);
+            Assert.Equal(777_777, store.GetInt("UserData_coins"));
+            Assert.Equal(50, store.GetInt("UserData_gold"));
+            // The rows past a damaged page are reached too; those on it are lost.
+            Assert.Equal(NoteText(299), store.GetString("note_299"));
+            Assert.Equal(damage != "a table page overwritten", store.HasKey("note_150"));
+            store.SetInt("UserData_coins", 777_778);
+        }
+
+        using (var connection = OpenRaw(DbPath))
+        {
+            Assert.Equal(50, Scalar(connection, "SELECT int_value FROM settings WHERE key = 'UserData_gold'"));
+            Assert.Equal(777_778, Scalar(connection, "SELECT int_value FROM settings WHERE key = 'UserData_coins'"));
+            Assert.Equal("ok", ScalarText(connection, "PRAGMA integrity_check"));
+        }
+        var error = Assert.Single(openErrors).Text;
+        Assert.Contains(DbPath, error);
+        Assert.Contains($"kept {kept} of its rows", error);
+        Assert.InRange(kept, damage == "a table page overwritten" ? 200 : ProgressKeys.Length, ProgressKeys.Length);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(DbPath)!, "settings.db.corrupt-*"),
+            path => !path.EndsWith("-wal", StringComparison.Ordinal) && !path.EndsWith("-shm", StringComparison.Ordinal));
+        using (var log = Log.Capture())
+        using (var reopened = SettingsStore.OpenFile(DbPath))
+        {
+            Assert.Empty(log.Errors);
+            Assert.Equal(777_778, reopened.GetInt("UserData_coins"));
+            Assert.Equal(50, reopened.GetInt("UserData_gold"));
+        }
     }
 
     [Theory]
@@ -460,9 +526,11 @@ public sealed class SettingsStoreTests : IDisposable
         }
     }
 
-    void WriteDamagedStore(string damage)
+    /// <summary>Leaves a damaged store at <see cref="DbPath"/>; returns the texts written to it by key.</summary>
+    Dictionary<string, string> WriteDamagedStore(string damage)
     {
         var random = new System.Random(1234);
+        var written = new Dictionary<string, string>(StringComparer.Ordinal);
         CreateFolderFor(DbPath);
         switch (damage)
         {
@@ -480,7 +548,7 @@ public sealed class SettingsStoreTests : IDisposable
             case "truncated to 100 bytes":
                 using (var store = SettingsStore.OpenFile(DbPath))
                 {
-                    for (var i = 0; i < 300; i++) store.SetString($"key_{i}", new string('v', 40) + i);
+                    for (var i = 0; i < 300; i++) Write(store, $"key_{i}", new string('v', 40) + i);
                 }
                 var length = new FileInfo(DbPath).Length;
                 using (var file = new FileStream(DbPath, FileMode.Open))
@@ -491,19 +559,19 @@ public sealed class SettingsStoreTests : IDisposable
                 var sourcePath = Path.Combine(folder, "source", "settings.db");
                 using (var store = SettingsStore.OpenFile(sourcePath))
                 {
-                    for (var i = 0; i < 300; i++) store.SetString($"key_{i}", new string('v', 40) + i);
+                    for (var i = 0; i < 300; i++) Write(store, $"key_{i}", new string('v', 40) + i);
                     store.Checkpoint();
-                    for (var i = 300; i < 600; i++) store.SetString($"key_{i}", new string('w', 40) + i);
+                    for (var i = 300; i < 600; i++) Write(store, $"key_{i}", new string('w', 40) + i);
                     foreach (var suffix in new[] { "", "-wal", "-shm" }) File.Copy(sourcePath + suffix, DbPath + suffix);
                 }
                 using (var file = new FileStream(DbPath, FileMode.Open))
                     file.SetLength(file.Length / 2);
                 break;
             case "key index page overwritten":
-                // Reading every row never touches the key index, so only an integrity check finds this.
+                // Reading every row never touches the key index, so only an integrity check finds this, and every row survives it.
                 using (var store = SettingsStore.OpenFile(DbPath))
                 {
-                    for (var i = 0; i < 300; i++) store.SetString($"key_{i}", new string('v', 40) + i);
+                    for (var i = 0; i < 300; i++) Write(store, $"key_{i}", new string('v', 40) + i);
                 }
                 long pageSize, indexPage;
                 using (var connection = OpenRaw(DbPath))
@@ -525,7 +593,17 @@ public sealed class SettingsStoreTests : IDisposable
                 }
                 break;
         }
+        return written;
+
+        void Write(SettingsStore store, string key, string text)
+        {
+            store.SetString(key, text);
+            written[key] = text;
+        }
     }
+
+    static readonly string[] ProgressKeys =
+        new[] { "UserData_level", "UserData_coins", "UserData_gold" }.Concat(Enumerable.Range(0, 300).Select(i => $"note_{i}")).ToArray();
 
     static string NoteText(int i) => $"progress note {i:D3} " + new string('.', 40);
 
@@ -538,6 +616,60 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("UserData_coins", 777_777);
         store.SetInt("UserData_gold", 50);
         for (var i = 0; i < 300; i++) store.SetString($"note_{i}", NoteText(i));
+    }
+
+    /// <summary>Swaps the rowids two key index entries point at, leaving the table rows as they are.</summary>
+    static void SwapIndexedRowids(string path, string firstKey, string secondKey)
+    {
+        long firstRowid, secondRowid;
+        using (var connection = OpenRaw(path))
+        {
+            firstRowid = Scalar(connection, $"SELECT rowid FROM settings WHERE key = '{firstKey}'");
+            secondRowid = Scalar(connection, $"SELECT rowid FROM settings WHERE key = '{secondKey}'");
+        }
+        Assert.InRange(firstRowid, 2, 127);
+        Assert.InRange(secondRowid, 2, 127);
+        var bytes = File.ReadAllBytes(path);
+        // An index entry's record ends with the key's text and then the rowid; a table row follows the key with its value.
+        var first = Replace(bytes, firstKey, (byte)firstRowid, (byte)secondRowid);
+        var second = Replace(bytes, secondKey, (byte)secondRowid, (byte)firstRowid);
+        Assert.True(first > 0 && second > 0, "no key index entries to swap");
+        File.WriteAllBytes(path, bytes);
+
+        static int Replace(byte[] bytes, string key, byte rowid, byte replacement)
+        {
+            var pattern = Encoding.UTF8.GetBytes(key).Append(rowid).ToArray();
+            var count = 0;
+            for (var at = bytes.AsSpan().IndexOf(pattern); at >= 0; )
+            {
+                bytes[at + pattern.Length - 1] = replacement;
+                count++;
+                var next = bytes.AsSpan(at + pattern.Length).IndexOf(pattern);
+                at = next < 0 ? -1 : at + pattern.Length + next;
+            }
+            return count;
+        }
+    }
+
+    static string PageHolding(string path, string text)
+    {
+        var offset = File.ReadAllBytes(path).AsSpan().IndexOf(Encoding.UTF8.GetBytes(text));
+        Assert.True(offset >= 0, $"'{text}' is not in the file");
+        using var connection = OpenRaw(path);
+        return $"SELECT {offset / Scalar(connection, "PRAGMA page_size") + 1}";
+    }
+
+    static void OverwritePage(string path, string pageQuery)
+    {
+        long pageSize, page;
+        using (var connection = OpenRaw(path))
+        {
+            pageSize = Scalar(connection, "PRAGMA page_size");
+            page = Scalar(connection, pageQuery);
+        }
+        using var file = new FileStream(path, FileMode.Open);
+        file.Position = (page - 1) * pageSize;
+        file.Write(RandomBytes(new System.Random(99), (int)pageSize));
     }
 
     readonly record struct ProbeRun(string[] Output, string[] Log);
@@ -605,6 +737,13 @@ public sealed class SettingsStoreTests : IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    static string ScalarText(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
     }
 
     static long Scalar(SqliteConnection connection, string sql)
