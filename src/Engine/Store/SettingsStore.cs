@@ -81,6 +81,7 @@ public sealed class SettingsStore : IDisposable
             return InMemory();
         }
 
+        AdoptOrphanedSalvage(fullPath);
         var store = new SettingsStore($"settings store '{fullPath}'");
         lock (store.gate)
         {
@@ -97,6 +98,25 @@ public sealed class SettingsStore : IDisposable
             }
         }
         return store;
+    }
+
+    /// <summary>
+    /// A salvage is written in full before the damaged file moves aside, so one found without its store is the
+    /// player's kept progress from a run killed between the two moves: it takes the store's place.
+    /// </summary>
+    static void AdoptOrphanedSalvage(string fullPath)
+    {
+        var salvagePath = fullPath + ".salvage";
+        if (File.Exists(fullPath) || !File.Exists(salvagePath)) return;
+        try
+        {
+            File.Move(salvagePath, fullPath);
+            Log.Warning($"Settings store: '{fullPath}' was missing beside the salvage of a damaged store; the salvage takes its place.");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings store: the salvage '{salvagePath}' could not take the missing store's place ({exception.Message}).");
+        }
     }
 
     public int GetInt(string key, int defaultValue = 0) =>

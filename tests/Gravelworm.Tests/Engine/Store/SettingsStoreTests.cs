@@ -487,6 +487,21 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_salvage_left_without_its_store_by_a_killed_run_becomes_the_store()
+    {
+        // What a run killed between moving the damaged file aside and moving the salvage in leaves behind.
+        using (var store = SettingsStore.OpenFile(DbPath)) store.SetInt("coins", 777_777);
+        File.Move(DbPath, DbPath + ".salvage");
+
+        using (Log.Capture())
+        using (var reopened = SettingsStore.OpenFile(DbPath))
+        {
+            Assert.Equal(777_777, reopened.GetInt("coins"));
+        }
+        Assert.False(File.Exists(DbPath + ".salvage"));
+    }
+
+    [Fact]
     public void Corrupt_files_moved_aside_in_the_same_second_keep_separate_names()
     {
         for (var round = 0; round < 3; round++)
