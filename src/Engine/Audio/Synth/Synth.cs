@@ -8,6 +8,12 @@ namespace Gravelworm.Engine.Audio.Synth;
 /// </summary>
 public static class Synth
 {
+    /// <summary>
+    /// Goes up by one with every change to the renderer that alters the samples it makes from the same definition, so
+    /// clips kept from an older renderer are rendered again.
+    /// </summary>
+    public const int Version = 1;
+
     // A sound longer than this is a typo in a definition, not a sound effect or a song.
     const float MaxSeconds = 600f;
 
