@@ -52,8 +52,8 @@ public static class Program
 
     static int Play(CommandLine options)
     {
-        // The sound bank renders on worker threads while the art is drawn and the window opens; registering it waits.
-        _ = Task.Run(() => SoundArt.Groups.Count);
+        // The sound bank is made on worker threads, or read back from the cache, while the art is drawn and the window opens.
+        SoundArt.Start(UserPaths.DefaultCacheDirectory(GameName));
         var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, UsesWallClock = !options.Headless });
         runtime.Screen.Set(options.Width, options.Height);
         PhysicsLayers.Apply();
@@ -91,6 +91,7 @@ public static class Program
         // Sound plays through the device only with a window; headless runs keep the same voices on a silent clock.
         AudioModule.Ensure(runtime, useDevice: window != null);
         AudioSettings.Attach(Settings.Current);
+        // Groups and playlists arrive as each is ready: the first frame does not wait for the bank.
         SoundArt.Register();
         // The game data opens through the hub, which outlives the scene loads below.
         var records = global::Gravelworm.Main.OpenGameData();
@@ -110,6 +111,7 @@ public static class Program
                 else if (options.ScreenshotEvery is { } every && frame % every == 0) window.CaptureNextFrame(CommandLine.NumberedPath(options.ScreenshotPath, frame));
             }
             runtime.Step();
+            if (frame == 1) Log.Info($"Start: first frame {ProcessClock.MarkFirstFrame():0} ms after the process started");
             script?.AfterFrame(runtime);
             if (isLast && window != null && options.ScreenshotPath != null)
             {

@@ -14,6 +14,7 @@ public sealed class AudioModule : RuntimeModule
 {
     readonly Runtime runtime;
     readonly List<AudioSource> tracked = new();
+    readonly List<(SoundBank Bank, int Taken)> banks = new();
     IAudioBackend backend;
     bool triedDevice;
 
@@ -22,7 +23,7 @@ public sealed class AudioModule : RuntimeModule
         this.runtime = runtime;
         backend = new SilentAudioBackend();
         Groups = new SoundGroupPlayer(this);
-        Playlist = new PlaylistController(Mixer);
+        Playlist = new PlaylistController(Mixer, TakeReadySounds);
         MuteFlags = new AudioMuteFlags(Mixer);
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
@@ -72,6 +73,47 @@ public sealed class AudioModule : RuntimeModule
         return null;
     }
 
+    /// <summary>
+    /// Registers the bank's groups and playlists as each is ready, on this thread at the end of a frame (or when one of
+    /// them is asked for), without waiting for the rest. Until a group is ready a play of it is skipped with a debug line;
+    /// a playlist asked for before it is ready starts when it arrives. A bank used twice is taken once.
+    /// </summary>
+    public void UseBank(SoundBank bank)
+    {
+        foreach (var (used, _) in banks)
+        {
+            if (ReferenceEquals(used, bank)) return;
+        }
+        foreach (var name in bank.GroupNames) Groups.Expect(name);
+        foreach (var name in bank.PlaylistNames) Playlist.Expect(name);
+        banks.Add((bank, 0));
+        TakeReadySounds();
+    }
+
+    /// <summary>Registers what the banks in use have finished since last time; a bank all taken is let go.</summary>
+    internal void TakeReadySounds()
+    {
+        for (var i = banks.Count - 1; i >= 0; i--)
+        {
+            var (bank, taken) = banks[i];
+            // Read before the count: a bank is marked complete only after its last entry is counted.
+            var isComplete = bank.IsComplete;
+            var readyCount = bank.ReadyCount;
+            for (; taken < readyCount; taken++) Take(bank.ReadyAt(taken));
+            if (isComplete) banks.RemoveAt(i);
+            else banks[i] = (bank, taken);
+        }
+    }
+
+    void Take(SoundBank.Entry entry)
+    {
+        foreach (var (clip, exception) in entry.Failures) runtime.ReportException(exception, "sound bank", $"Render '{clip}'");
+        if (entry.Group != null) Groups.Register(entry.Group);
+        else if (entry.Playlist != null) Playlist.Register(entry.Playlist);
+        else if (entry.IsPlaylist) Playlist.StopExpecting(entry.Name);
+        else Groups.StopExpecting(entry.Name);
+    }
+
     void TryOpenDevice()
     {
         if (triedDevice || backend.HasDevice) return;
@@ -90,6 +132,7 @@ public sealed class AudioModule : RuntimeModule
 
     public override void EndOfFrame()
     {
+        if (banks.Count > 0) TakeReadySounds();
         UpdateSources();
         backend.Pump(Mixer, runtime.Clock.UnscaledDeltaTime);
         Playlist.AfterVoicesMoved();

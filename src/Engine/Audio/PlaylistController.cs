@@ -14,14 +14,22 @@ public sealed class PlaylistController
     public const string OnlyName = "~only~";
 
     readonly AudioMixer mixer;
+    readonly Action takeReady;
     readonly Dictionary<string, PlaylistDefinition> playlists = new(StringComparer.Ordinal);
+    readonly HashSet<string> expected = new(StringComparer.Ordinal);
+    string? waitingFor;
+    bool waitingPaused;
     PlaylistDefinition? current;
     int songIndex = -1;
     AudioVoice? voice;
     bool paused;
     float heldVolume = 1f;
 
-    internal PlaylistController(AudioMixer mixer) => this.mixer = mixer;
+    internal PlaylistController(AudioMixer mixer, Action takeReady)
+    {
+        this.mixer = mixer;
+        this.takeReady = takeReady;
+    }
 
     /// <summary>The one controller of the current runtime for "~only~"; any other name logs once and gives null.</summary>
     public static PlaylistController? Find(string name) => AudioModule.Current.FindPlaylistController(name);
@@ -35,7 +43,32 @@ public sealed class PlaylistController
             return false;
         }
         playlists[definition.Name] = definition;
+        expected.Remove(definition.Name);
+        if (string.Equals(waitingFor, definition.Name, StringComparison.Ordinal))
+        {
+            var startPaused = waitingPaused;
+            StopWaiting();
+            if (StartPlaylist(definition.Name) && startPaused) Pause();
+        }
         return true;
+    }
+
+    /// <summary>The playlist asked for before its bank delivered it, to start when it arrives; null when none is.</summary>
+    public string? WaitingForPlaylist => waitingFor;
+
+    /// <summary>Marks a playlist as on its way from a bank, unless one of that name is registered already.</summary>
+    internal void Expect(string name)
+    {
+        if (!playlists.ContainsKey(name)) expected.Add(name);
+    }
+
+    /// <summary>The bank left the playlist out: a wait for it ends, logged, and the music goes on as it was.</summary>
+    internal void StopExpecting(string name)
+    {
+        expected.Remove(name);
+        if (!string.Equals(waitingFor, name, StringComparison.Ordinal)) return;
+        StopWaiting();
+        Log.Error($"Playlist '{name}' could not be made; the music goes on as it was");
     }
 
     /// <summary>The playlist last started, kept after a stop; null before any.</summary>
@@ -53,11 +86,21 @@ public sealed class PlaylistController
     public float Volume => voice != null && !voice.IsFinished ? voice.FadeGain : heldVolume;
 
     /// <summary>
-    /// Plays the named playlist from its first song; a playlist already playing goes on undisturbed. False, logged, for
-    /// an unknown name or a playlist with no songs. The volume stays as it was.
+    /// Plays the named playlist from its first song; a playlist already playing goes on undisturbed. A playlist a bank
+    /// has yet to deliver is awaited (true): it starts when it arrives, unless another is started or the music stopped
+    /// first. False, logged, for an unknown name or a playlist with no songs. The volume stays as it was.
     /// </summary>
     public bool StartPlaylist(string name)
     {
+        if (!string.IsNullOrEmpty(name) && expected.Contains(name)) takeReady();
+        if (!string.IsNullOrEmpty(name) && expected.Contains(name))
+        {
+            // The music playing now goes on until the one asked for is ready, rather than a silence in between.
+            if (!string.Equals(waitingFor, name, StringComparison.Ordinal))
+                Log.Debug($"Playlist '{name}' is still being made; it starts when it is ready");
+            waitingFor = name;
+            return true;
+        }
         if (string.IsNullOrEmpty(name) || !playlists.TryGetValue(name, out var playlist))
         {
             Log.Error($"Playlist '{name}' is not registered; the music goes on as it was");
@@ -68,6 +111,7 @@ public sealed class PlaylistController
             Log.Error($"Playlist '{name}' has no songs to play; the music goes on as it was");
             return false;
         }
+        StopWaiting();
         if (ReferenceEquals(playlist, current) && (IsPlaying || IsPaused)) return true;
         current = playlist;
         paused = false;
@@ -110,8 +154,10 @@ public sealed class PlaylistController
         voice.FadeTo(volume, seconds);
     }
 
+    /// <summary>Pauses the song playing; a playlist still awaited starts paused.</summary>
     public void Pause()
     {
+        if (waitingFor != null) waitingPaused = true;
         if (voice == null || voice.IsFinished) return;
         paused = true;
         voice.Paused = true;
@@ -120,14 +166,16 @@ public sealed class PlaylistController
     /// <summary>Resumes a paused song; does nothing when stopped.</summary>
     public void Resume()
     {
+        waitingPaused = false;
         if (!paused) return;
         paused = false;
         if (voice != null) voice.Paused = false;
     }
 
-    /// <summary>Stops the music; the playlist name is kept and <see cref="StartPlaylist"/> or <see cref="PlayNextSong"/> starts it again.</summary>
+    /// <summary>Stops the music, and the wait for an awaited playlist; the playlist name is kept and <see cref="StartPlaylist"/> or <see cref="PlayNextSong"/> starts it again.</summary>
     public void Stop()
     {
+        StopWaiting();
         ReleaseVoice();
         paused = false;
     }
@@ -163,6 +211,12 @@ public sealed class PlaylistController
         voice?.Stop();
         voice = started;
         songIndex = index;
+    }
+
+    void StopWaiting()
+    {
+        waitingFor = null;
+        waitingPaused = false;
     }
 
     void ReleaseVoice()

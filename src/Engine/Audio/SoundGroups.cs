@@ -20,6 +20,8 @@ public sealed class SoundGroupPlayer
 
     readonly AudioModule module;
     readonly Dictionary<string, GroupState> groups = new(StringComparer.Ordinal);
+    readonly HashSet<string> expected = new(StringComparer.Ordinal);
+    readonly HashSet<string> skipLogged = new(StringComparer.Ordinal);
     readonly List<AudioSource> pool = new();
     SceneObject? poolRoot;
 
@@ -34,15 +36,28 @@ public sealed class SoundGroupPlayer
             return false;
         }
         groups[definition.Name] = new GroupState(definition);
+        expected.Remove(definition.Name);
         return true;
     }
 
     public bool IsRegistered(string name) => !string.IsNullOrEmpty(name) && groups.ContainsKey(name);
 
+    /// <summary>True for a group a bank in use has yet to deliver: played now, it is skipped.</summary>
+    public bool IsExpected(string name) => !string.IsNullOrEmpty(name) && expected.Contains(name);
+
+    /// <summary>Marks a group as on its way from a bank, unless one of that name is registered already.</summary>
+    internal void Expect(string name)
+    {
+        if (!groups.ContainsKey(name)) expected.Add(name);
+    }
+
+    /// <summary>The bank left the group out; plays of it are now unknown groups.</summary>
+    internal void StopExpecting(string name) => expected.Remove(name);
+
     /// <summary>
     /// Plays the group centred (2D) with its volume scaled, at the given pitch or the variation's random one, after a
-    /// delay in real seconds. Returns the source of the variation that plays; null for an empty name (quietly) and for an
-    /// unknown or unplayable group (logged once per name).
+    /// delay in real seconds. Returns the source of the variation that plays; null for an empty name (quietly), for an
+    /// unknown or unplayable group (logged once per name) and for a group a bank has yet to deliver (a debug line once).
     /// </summary>
     public AudioSource? Play(string? name, float volume = 1f, float? pitch = null, float delaySeconds = 0f) =>
         Start(name, volume, pitch, delaySeconds, null, false);
@@ -85,8 +100,15 @@ public sealed class SoundGroupPlayer
     AudioSource? Start(string? name, float volume, float? pitch, float delaySeconds, Transform? follow, bool loop)
     {
         if (string.IsNullOrEmpty(name)) return null;
+        if (!groups.ContainsKey(name) && expected.Contains(name)) module.TakeReadySounds();
         if (!groups.TryGetValue(name, out var state))
         {
+            if (expected.Contains(name))
+            {
+                // A click that sounds half a second late is worse than none: the play is dropped, not queued.
+                if (skipLogged.Add(name)) Log.Debug($"Sound group '{name}' is still being made; this play and others before it is ready are skipped");
+                return null;
+            }
             Log.WarningOnce($"audio-group:{name}", $"Sound group '{name}' is not registered; nothing plays");
             return null;
         }
@@ -197,7 +219,10 @@ public static class SoundGroups
 
     public static bool IsRegistered(string name) => Player.IsRegistered(name);
 
-    /// <summary>Plays the group 2D; returns the variation's source, or null for an empty name (quietly) or an unknown group (logged once).</summary>
+    /// <summary>True for a group a bank in use has yet to deliver.</summary>
+    public static bool IsExpected(string name) => Player.IsExpected(name);
+
+    /// <summary>Plays the group 2D; returns the variation's source, or null for an empty name (quietly), an unknown group (logged once) or one still being made.</summary>
     public static AudioSource? Play(string? name, float volume = 1f, float? pitch = null, float delaySeconds = 0f) =>
         Player.Play(name, volume, pitch, delaySeconds);
 

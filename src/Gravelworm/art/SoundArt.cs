@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Gravelworm.Engine.Audio;
 using Gravelworm.Engine.Audio.Synth;
 using Gravelworm.Engine.Core;
@@ -6,21 +5,52 @@ using Gravelworm.Engine.Core;
 namespace Gravelworm.Art;
 
 /// <summary>
-/// The game's sound bank: every sound group and playlist, synthesised by code the first time either list is asked
-/// for and kept for the rest of the run. Group names are the ones game code plays them by, compared ordinally.
+/// The game's sound bank: every sound group and playlist, synthesised by code on worker threads and kept for the rest
+/// of the run. The title's sounds (the interface's and the cover song) are made first, the run's after them; the
+/// audio layer takes each as it is ready, so the first frame does not wait for the bank. Group names are the ones game
+/// code plays them by, compared ordinally.
 /// </summary>
 public static class SoundArt
 {
-    static readonly Lazy<Bank> Built = new(Build);
+    const int TitlePriority = 0;
+    const int LaterPriority = 1;
+    const string ClipFolderName = "sounds";
 
-    /// <summary>Every sound group, interface sounds first, then those of a run and the garage.</summary>
-    public static IReadOnlyList<SoundGroupDefinition> Groups => Built.Value.Groups;
+    // Kept clips that no sound of this build uses are deleted once they are this old: each change to a song leaves one behind.
+    static readonly TimeSpan UnusedClipLifetime = TimeSpan.FromDays(14);
 
-    /// <summary>The playlists: "Cover" for the title and garage, "Run1" and "Run2" for runs.</summary>
-    public static IReadOnlyList<PlaylistDefinition> Playlists => Built.Value.Playlists;
+    static readonly object gate = new();
+    static SoundBank? bank;
 
-    /// <summary>Real milliseconds the bank took to render.</summary>
-    public static double BuildMilliseconds => Built.Value.Milliseconds;
+    /// <summary>
+    /// Starts making the bank on worker threads and returns at once, keeping rendered clips in a folder under
+    /// <paramref name="cacheFolder"/>, the game's cache folder, between runs (null: rendered every run). The first call, or
+    /// the first use of the bank, decides; later calls get the same bank.
+    /// </summary>
+    public static SoundBank Start(string? cacheFolder)
+    {
+        lock (gate)
+        {
+            if (bank != null) return bank;
+            var clips = new ClipCache(cacheFolder == null ? null : Path.Combine(cacheFolder, ClipFolderName));
+            var made = new SoundBank(clips);
+            foreach (var recipe in InterfaceSoundArt.Recipes()) AddGroup(made, recipe, TitlePriority);
+            foreach (var recipe in RunSoundArt.Recipes()) AddGroup(made, recipe, LaterPriority);
+            foreach (var (name, songs) in MusicArt.Playlists()) made.AddPlaylist(name, songs, name == MusicArt.CoverName ? TitlePriority : LaterPriority);
+            made.Start(SoundBank.DefaultWorkers);
+            if (clips.Folder != null) made.Completion.ContinueWith(_ => clips.Tidy(UnusedClipLifetime), TaskScheduler.Default);
+            bank = made;
+            return made;
+        }
+    }
+
+    static SoundBank Bank => Volatile.Read(ref bank) ?? Start(null);
+
+    /// <summary>Every sound group, interface sounds first, then those of a run and the garage; waits for the whole bank.</summary>
+    public static IReadOnlyList<SoundGroupDefinition> Groups => Bank.Groups;
+
+    /// <summary>The playlists: "Cover" for the title and garage, "Run1" and "Run2" for runs; waits for the whole bank.</summary>
+    public static IReadOnlyList<PlaylistDefinition> Playlists => Bank.Playlists;
 
     /// <summary>
     /// Every clip with a file name to write it under: "ButtonClick_1.wav" for a group's first take, "Cover_1.wav" for a
@@ -49,12 +79,11 @@ public static class SoundArt
         return stem;
     }
 
-    /// <summary>Registers every group and playlist with the audio layer of the current runtime; renders the bank on first use.</summary>
-    public static void Register()
-    {
-        foreach (var group in Groups) SoundGroups.Register(group);
-        foreach (var playlist in Playlists) Engine.Audio.Playlists.Register(playlist);
-    }
+    /// <summary>
+    /// Hands every group and playlist to the audio layer of the current runtime as each is ready, without waiting; starts
+    /// the bank, without a cache folder, when <see cref="Start"/> was not called.
+    /// </summary>
+    public static void Register() => AudioModule.Current.UseBank(Bank);
 
     /// <summary>Writes every clip as a 16-bit WAV file into the folder; the count written, or -1, logged, when the folder cannot be made.</summary>
     public static int Export(string folder)
@@ -76,54 +105,12 @@ public static class SoundArt
         return written;
     }
 
-    sealed record Bank(IReadOnlyList<SoundGroupDefinition> Groups, IReadOnlyList<PlaylistDefinition> Playlists, double Milliseconds);
-
-    static Bank Build()
-    {
-        var clock = Stopwatch.StartNew();
-        var recipes = InterfaceSoundArt.Recipes().Concat(RunSoundArt.Recipes()).ToArray();
-        var playlists = MusicArt.Playlists().ToArray();
-        var cache = new ClipCache();
-
-        // Clips are independent and each has its own seeded noise, so rendering them side by side gives the same samples.
-        var sounds = recipes.SelectMany(recipe => recipe.Sounds()).ToArray();
-        var songs = playlists.SelectMany(playlist => playlist.Songs).ToArray();
-        var work = songs.Select(song => (Action)(() => cache.Get(song))).Concat(sounds.Select(sound => (Action)(() => cache.Get(sound)))).ToArray();
-        Parallel.ForEach(work, render => render());
-
-        var groups = new List<SoundGroupDefinition>();
-        foreach (var recipe in recipes)
+    static void AddGroup(SoundBank into, SoundRecipe recipe, int priority) =>
+        into.AddGroup(recipe.Name, recipe.Sounds().ToArray(), clips => new SoundGroupDefinition(
+            recipe.Name,
+            clips.Select(clip => new SoundVariation(clip, recipe.VolumeMin, recipe.VolumeMax, recipe.PitchMin, recipe.PitchMax)).ToArray())
         {
-            var variations = new List<SoundVariation>();
-            foreach (var sound in recipe.Sounds())
-            {
-                // A take that failed to render was logged by the synthesiser; the group plays its other takes.
-                if (cache.Get(sound) is { } clip) variations.Add(new SoundVariation(clip, recipe.VolumeMin, recipe.VolumeMax, recipe.PitchMin, recipe.PitchMax));
-            }
-            if (variations.Count == 0)
-            {
-                Log.Error($"Sound: group '{recipe.Name}' has no take that renders; it is left out");
-                continue;
-            }
-            groups.Add(new SoundGroupDefinition(recipe.Name, variations) { Volume = recipe.Volume, VoiceLimit = recipe.VoiceLimit });
-        }
-
-        var lists = new List<PlaylistDefinition>();
-        foreach (var (name, playlistSongs) in playlists)
-        {
-            var clips = new List<AudioClip>();
-            foreach (var song in playlistSongs)
-                if (cache.Get(song) is { } clip) clips.Add(clip);
-            if (clips.Count == 0)
-            {
-                Log.Error($"Sound: playlist '{name}' has no song that renders; it is left out");
-                continue;
-            }
-            lists.Add(new PlaylistDefinition(name, clips));
-        }
-
-        var milliseconds = clock.Elapsed.TotalMilliseconds;
-        Log.Info($"Sound: {groups.Count} groups and {lists.Count} playlists, {cache.Count} clips rendered in {milliseconds:0} ms");
-        return new Bank(groups, lists, milliseconds);
-    }
+            Volume = recipe.Volume,
+            VoiceLimit = recipe.VoiceLimit,
+        }, priority);
 }
