@@ -20,31 +20,39 @@ public static class SoundArt
     static readonly TimeSpan UnusedClipLifetime = TimeSpan.FromDays(14);
 
     static readonly object gate = new();
-    static SoundBank? bank;
+    static Task<SoundBank>? making;
 
     /// <summary>
     /// Starts making the bank on worker threads and returns at once, keeping rendered clips in a folder under
     /// <paramref name="cacheFolder"/>, the game's cache folder, between runs (null: rendered every run). The first call, or
-    /// the first use of the bank, decides; later calls get the same bank.
+    /// the first use of the bank, decides the folder; later calls do nothing.
     /// </summary>
-    public static SoundBank Start(string? cacheFolder)
+    public static void Start(string? cacheFolder)
     {
-        lock (gate)
+        // Even listing the sounds takes a while (their code runs for the first time), so that is done off this thread too.
+        lock (gate) making ??= Task.Run(() => Make(cacheFolder));
+    }
+
+    static SoundBank Bank
+    {
+        get
         {
-            if (bank != null) return bank;
-            var clips = new ClipCache(cacheFolder == null ? null : Path.Combine(cacheFolder, ClipFolderName));
-            var made = new SoundBank(clips);
-            foreach (var recipe in InterfaceSoundArt.Recipes()) AddGroup(made, recipe, TitlePriority);
-            foreach (var recipe in RunSoundArt.Recipes()) AddGroup(made, recipe, LaterPriority);
-            foreach (var (name, songs) in MusicArt.Playlists()) made.AddPlaylist(name, songs, name == MusicArt.CoverName ? TitlePriority : LaterPriority);
-            made.Start(SoundBank.DefaultWorkers);
-            if (clips.Folder != null) made.Completion.ContinueWith(_ => clips.Tidy(UnusedClipLifetime), TaskScheduler.Default);
-            bank = made;
-            return made;
+            Start(null);
+            return making!.GetAwaiter().GetResult();
         }
     }
 
-    static SoundBank Bank => Volatile.Read(ref bank) ?? Start(null);
+    static SoundBank Make(string? cacheFolder)
+    {
+        var clips = new ClipCache(cacheFolder == null ? null : Path.Combine(cacheFolder, ClipFolderName));
+        var bank = new SoundBank(clips);
+        foreach (var recipe in InterfaceSoundArt.Recipes()) AddGroup(bank, recipe, TitlePriority);
+        foreach (var recipe in RunSoundArt.Recipes()) AddGroup(bank, recipe, LaterPriority);
+        foreach (var (name, songs) in MusicArt.Playlists()) bank.AddPlaylist(name, songs, name == MusicArt.CoverName ? TitlePriority : LaterPriority);
+        bank.Start(SoundBank.DefaultWorkers);
+        if (clips.Folder != null) bank.Completion.ContinueWith(_ => clips.Tidy(UnusedClipLifetime), TaskScheduler.Default);
+        return bank;
+    }
 
     /// <summary>Every sound group, interface sounds first, then those of a run and the garage; waits for the whole bank.</summary>
     public static IReadOnlyList<SoundGroupDefinition> Groups => Bank.Groups;
@@ -80,8 +88,8 @@ public static class SoundArt
     }
 
     /// <summary>
-    /// Hands every group and playlist to the audio layer of the current runtime as each is ready, without waiting; starts
-    /// the bank, without a cache folder, when <see cref="Start"/> was not called.
+    /// Hands every group and playlist to the audio layer of the current runtime as each is ready, without waiting for their
+    /// clips; starts the bank, without a cache folder, when <see cref="Start"/> was not called.
     /// </summary>
     public static void Register() => AudioModule.Current.UseBank(Bank);
 
