@@ -111,7 +111,11 @@ public static class Program
                 else if (options.ScreenshotEvery is { } every && frame % every == 0) window.CaptureNextFrame(CommandLine.NumberedPath(options.ScreenshotPath, frame));
             }
             runtime.Step();
-            if (frame == 1) Log.Info($"Start: first frame {ProcessClock.MarkFirstFrame():0} ms after the process started");
+            if (frame == 1)
+            {
+                Log.Info($"Start: first frame {ProcessClock.MarkFirstFrame():0} ms after the process started");
+                SoundArt.Widen();
+            }
             script?.AfterFrame(runtime);
             if (isLast && window != null && options.ScreenshotPath != null)
             {

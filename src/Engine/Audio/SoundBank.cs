@@ -27,6 +27,8 @@ public sealed class SoundBank
     Job[]? queue;
     int nextJob;
     int started;
+    int wantedWorkers;
+    int workersStarted;
     int entriesLeft;
     double milliseconds;
 
@@ -47,18 +49,26 @@ public sealed class SoundBank
     public void AddPlaylist(string name, IReadOnlyList<Song> songs, int priority = 0) =>
         Add(new Entry(name, priority, songs.Select(song => new Source(null, song)).ToArray(), null));
 
-    /// <summary>Starts rendering on <paramref name="workers"/> background threads and returns at once; a second call does nothing.</summary>
+    /// <summary>
+    /// Starts rendering on <paramref name="workers"/> background threads and returns at once; on a bank already started,
+    /// adds threads up to that many (a start can begin gently, beside other work, and widen once that is done).
+    /// </summary>
     public void Start(int workers)
     {
-        if (Interlocked.Exchange(ref started, 1) != 0) return;
-        workers = Math.Max(1, workers);
-        var first = new Thread(() =>
+        lock (gate)
         {
-            Prepare();
-            for (var i = 1; i < workers; i++) StartWorker($"Sound bank {i + 1}");
-            Work();
-        }) { IsBackground = true, Name = "Sound bank 1" };
-        first.Start();
+            wantedWorkers = Math.Max(wantedWorkers, Math.Max(1, workers));
+            if (Volatile.Read(ref started) == 0)
+            {
+                Volatile.Write(ref started, 1);
+                workersStarted = 1;
+                new Thread(PrepareAndWork) { IsBackground = true, Name = "Sound bank 1" }.Start();
+            }
+            else if (Volatile.Read(ref queue) != null)
+            {
+                AddWantedWorkers();
+            }
+        }
     }
 
     /// <summary>One worker for each processor but one, which is left to the thread that starts the game.</summary>
@@ -70,10 +80,10 @@ public sealed class SoundBank
     /// <summary>Done once the bank is complete; its continuations run on the thread pool.</summary>
     public Task Completion => completion.Task;
 
-    /// <summary>Blocks until the bank is complete, starting it when it was not and rendering on the calling thread too.</summary>
+    /// <summary>Blocks until the bank is complete, starting it (or widening it) to every worker, the calling thread among them.</summary>
     public void WaitUntilComplete()
     {
-        if (Volatile.Read(ref started) == 0) Start(Math.Max(1, DefaultWorkers - 1));
+        Start(Math.Max(1, DefaultWorkers - 1));
         if (Volatile.Read(ref queue) != null) Work();
         complete.Wait();
     }
@@ -127,7 +137,22 @@ public sealed class SoundBank
         entries.Add(entry);
     }
 
-    void StartWorker(string name) => new Thread(Work) { IsBackground = true, Name = name }.Start();
+    void PrepareAndWork()
+    {
+        Prepare();
+        lock (gate) AddWantedWorkers();
+        Work();
+    }
+
+    /// <summary>Starts threads up to the number wanted while there is work left for them; called under the lock.</summary>
+    void AddWantedWorkers()
+    {
+        while (workersStarted < wantedWorkers && Volatile.Read(ref nextJob) < queue!.Length)
+        {
+            workersStarted++;
+            new Thread(Work) { IsBackground = true, Name = $"Sound bank {workersStarted}" }.Start();
+        }
+    }
 
     void Prepare()
     {

@@ -16,6 +16,10 @@ public static class SoundArt
     const int LaterPriority = 1;
     const string ClipFolderName = "sounds";
 
+    // Workers beside the start-up: each one more slows the main thread (they share memory and its page tables), so the
+    // bank begins with two, enough for the cover song and the interface sounds side by side, and widens after the first frame.
+    const int StartWorkers = 2;
+
     // Kept clips that no sound of this build uses are deleted once they are this old: each change to a song leaves one behind.
     static readonly TimeSpan UnusedClipLifetime = TimeSpan.FromDays(14);
 
@@ -31,6 +35,14 @@ public static class SoundArt
     {
         // Even listing the sounds takes a while (their code runs for the first time), so that is done off this thread too.
         lock (gate) making ??= Task.Run(() => Make(cacheFolder));
+    }
+
+    /// <summary>Lets the bank spread over every processor but one; for once the first frame is shown and it no longer competes with the start.</summary>
+    public static void Widen()
+    {
+        Task<SoundBank>? started;
+        lock (gate) started = making;
+        started?.ContinueWith(task => task.Result.Start(SoundBank.DefaultWorkers), TaskContinuationOptions.OnlyOnRanToCompletion);
     }
 
     static SoundBank Bank
@@ -49,7 +61,7 @@ public static class SoundArt
         foreach (var recipe in InterfaceSoundArt.Recipes()) AddGroup(bank, recipe, TitlePriority);
         foreach (var recipe in RunSoundArt.Recipes()) AddGroup(bank, recipe, LaterPriority);
         foreach (var (name, songs) in MusicArt.Playlists()) bank.AddPlaylist(name, songs, name == MusicArt.CoverName ? TitlePriority : LaterPriority);
-        bank.Start(SoundBank.DefaultWorkers);
+        bank.Start(Math.Min(StartWorkers, SoundBank.DefaultWorkers));
         if (clips.Folder != null) bank.Completion.ContinueWith(_ => clips.Tidy(UnusedClipLifetime), TaskScheduler.Default);
         return bank;
     }

@@ -139,14 +139,16 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void Clips_made_on_many_workers_are_those_the_synthesiser_renders_alone()
+    public async Task Clips_made_on_many_workers_are_those_the_synthesiser_renders_alone()
     {
         var bank = new SoundBank(new ClipCache());
         for (var i = 0; i < 12; i++) AddGroup(bank, $"group{i}", priority: i % 3, seconds: 0.02f * (i + 1));
         bank.AddPlaylist("Theme", new[] { new Song("Theme", 240f).Add(Beep, "A4 - C5 - E5 - - -") });
 
+        // Begun on one worker and widened while it works, as the game's start does.
+        bank.Start(workers: 1);
         bank.Start(workers: 4);
-        bank.WaitUntilComplete();
+        await bank.Completion;
 
         Assert.Equal(12, bank.Groups.Count);
         foreach (var group in bank.Groups)
