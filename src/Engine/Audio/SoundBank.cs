@@ -118,6 +118,9 @@ public sealed class SoundBank
         }
     }
 
+    /// <summary>Each entry's name and priority, in the order they were added.</summary>
+    internal IEnumerable<(string Name, int Priority)> Priorities => entries.Select(entry => (entry.Name, entry.Priority));
+
     internal IEnumerable<string> GroupNames => entries.Where(entry => !entry.IsPlaylist).Select(entry => entry.Name);
 
     internal IEnumerable<string> PlaylistNames => entries.Where(entry => entry.IsPlaylist).Select(entry => entry.Name);

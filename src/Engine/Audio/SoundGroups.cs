@@ -106,7 +106,7 @@ public sealed class SoundGroupPlayer
             if (expected.Contains(name))
             {
                 // A click that sounds half a second late is worse than none: the play is dropped, not queued.
-                if (skipLogged.Add(name)) Log.Debug($"Sound group '{name}' is still being made; this play and others before it is ready are skipped");
+                if (skipLogged.Add(name)) Log.Debug($"Sound group '{name}' is still being made; this play, and any other before it is ready, is skipped");
                 return null;
             }
             Log.WarningOnce($"audio-group:{name}", $"Sound group '{name}' is not registered; nothing plays");

@@ -16,8 +16,8 @@ public static class SoundArt
     const int LaterPriority = 1;
     const string ClipFolderName = "sounds";
 
-    // Workers beside the start-up: each one more slows the main thread (they share memory and its page tables), so the
-    // bank begins with two, enough for the cover song and the interface sounds side by side, and widens after the first frame.
+    // Each worker beside the start-up slows the main thread, so the bank begins with two, enough for the cover song and
+    // the interface sounds side by side, and widens once the first frame is shown.
     const int StartWorkers = 2;
 
     // Kept clips that no sound of this build uses are deleted once they are this old: each change to a song leaves one behind.
@@ -56,13 +56,19 @@ public static class SoundArt
 
     static SoundBank Make(string? cacheFolder)
     {
-        var clips = new ClipCache(cacheFolder == null ? null : Path.Combine(cacheFolder, ClipFolderName));
-        var bank = new SoundBank(clips);
+        var bank = Plan(cacheFolder);
+        bank.Start(Math.Min(StartWorkers, SoundBank.DefaultWorkers));
+        if (bank.Clips.Folder != null) bank.Completion.ContinueWith(_ => bank.Clips.Tidy(UnusedClipLifetime), TaskScheduler.Default);
+        return bank;
+    }
+
+    /// <summary>The bank with every group and playlist added, not yet started.</summary>
+    internal static SoundBank Plan(string? cacheFolder)
+    {
+        var bank = new SoundBank(new ClipCache(cacheFolder == null ? null : Path.Combine(cacheFolder, ClipFolderName)));
         foreach (var recipe in InterfaceSoundArt.Recipes()) AddGroup(bank, recipe, TitlePriority);
         foreach (var recipe in RunSoundArt.Recipes()) AddGroup(bank, recipe, LaterPriority);
         foreach (var (name, songs) in MusicArt.Playlists()) bank.AddPlaylist(name, songs, name == MusicArt.CoverName ? TitlePriority : LaterPriority);
-        bank.Start(Math.Min(StartWorkers, SoundBank.DefaultWorkers));
-        if (clips.Folder != null) bank.Completion.ContinueWith(_ => clips.Tidy(UnusedClipLifetime), TaskScheduler.Default);
         return bank;
     }
 

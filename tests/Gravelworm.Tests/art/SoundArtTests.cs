@@ -160,4 +160,16 @@ public sealed class SoundArtTests
 
         public int GetHashCode(float[] samples) => samples.Length;
     }
+
+    [Fact]
+    public void The_title_sounds_are_made_before_any_of_a_run()
+    {
+        var bank = SoundArt.Plan(cacheFolder: null);
+        var priorities = bank.Priorities.ToList();
+        var first = priorities.Min(entry => entry.Priority);
+        var titleSounds = InterfaceSoundArt.Recipes().Select(recipe => recipe.Name).Append("Cover").Order(StringComparer.Ordinal);
+
+        Assert.Equal(titleSounds, priorities.Where(entry => entry.Priority == first).Select(entry => entry.Name).Order(StringComparer.Ordinal));
+        Assert.Equal(ExpectedGroups.Length + ExpectedPlaylists.Length, priorities.Count);
+    }
 }
