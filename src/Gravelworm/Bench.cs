@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Gravelworm.Art;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Physics;
 using Gravelworm.Engine.Render;
-using Gravelworm.Engine.Render.Art;
 using Gravelworm.Engine.Store;
 using Gravelworm.Engine.UI;
 using Gravelworm.Scenes;
@@ -30,12 +28,11 @@ public static class Bench
 
     public static int Run(CommandLine options)
     {
-        SpriteAtlas? atlas = null;
         var exceptions = MeasureSimulation(options.Seed, out var simSecondsPerWallSecond);
-        exceptions += MeasureAllocation(options.Seed, ref atlas, out var allocatedPerFrame);
-        exceptions += MeasureFrames(options, ref atlas, out var frameTimes, out var referenceTimes);
-        exceptions += MeasureInterfaceAllocation(options.Seed, ref atlas, out var interfaceAllocatedPerFrame);
-        exceptions += MeasureInterfaceFrames(options, ref atlas, out var interfaceTimes);
+        exceptions += MeasureAllocation(options.Seed, out var allocatedPerFrame);
+        exceptions += MeasureFrames(options, out var frameTimes, out var referenceTimes);
+        exceptions += MeasureInterfaceAllocation(options.Seed, out var interfaceAllocatedPerFrame);
+        exceptions += MeasureInterfaceFrames(options, out var interfaceTimes);
         var storeWrite = MeasureStoreWriteMicroseconds();
         var dataLoad = MeasureDataLoadMilliseconds(options.Seed, ref exceptions);
         double peakMegabytes;
@@ -67,10 +64,9 @@ public static class Bench
     /// </summary>
     static int MeasureSimulation(int seed, out double simSecondsPerWallSecond)
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = seed });
-        PhysicsLayers.Apply();
-        var input = new ScriptedInputSource();
-        InputModule.Ensure(runtime, input);
+        var boot = StartHeadless(seed, BootParts.None);
+        var runtime = boot.Runtime;
+        var input = boot.ScriptedInput;
         var demo = DemoWorld.Build();
         CrowdRagdolls(demo.Ragdolls);
         input.Press(Key.RightArrow);
@@ -86,7 +82,7 @@ public static class Bench
         var wallSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         simSecondsPerWallSecond = world.StepCount * Time.fixedDeltaTime / wallSeconds;
         if (mostRagdolls < BenchRagdolls) Log.Warning($"The bench world reached only {mostRagdolls} ragdolls at once");
-        runtime.Shutdown();
+        boot.Dispose();
         return runtime.ExceptionCount;
     }
 
@@ -94,10 +90,11 @@ public static class Bench
     /// Bytes allocated per frame by the dressed demo, headless with its draw lists built, 30 ragdolls out, once it is
     /// steady: every pool filled, every buffer at its size.
     /// </summary>
-    static int MeasureAllocation(int seed, ref SpriteAtlas? atlas, out double allocatedPerFrame)
+    static int MeasureAllocation(int seed, out double allocatedPerFrame)
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = seed });
-        var input = PrepareDemoRuntime(runtime, ref atlas);
+        var boot = StartHeadless(seed, BootParts.Look);
+        var runtime = boot.Runtime;
+        var input = boot.ScriptedInput;
         var demo = EngineDemoScene.Build();
         CrowdRagdolls(demo.World.Ragdolls);
         input.Press(Key.RightArrow);
@@ -105,7 +102,7 @@ public static class Bench
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < AllocationFrames; i++) runtime.Step();
         allocatedPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / AllocationFrames;
-        runtime.Shutdown();
+        boot.Dispose();
         return runtime.ExceptionCount;
     }
 
@@ -115,7 +112,7 @@ public static class Bench
     /// physics however fast the machine draws; both figures time a whole frame from its start to the end of its swap,
     /// since software GL does its drawing in the swap. Both are null without a display or when the window fails.
     /// </summary>
-    static int MeasureFrames(CommandLine options, ref SpriteAtlas? atlas, out double[]? frameTimes, out double[]? referenceTimes)
+    static int MeasureFrames(CommandLine options, out double[]? frameTimes, out double[]? referenceTimes)
     {
         frameTimes = referenceTimes = null;
         if (options.Headless || !HasDisplay())
@@ -123,11 +120,11 @@ public static class Bench
             Log.Info("No display: the frame figures are not measured");
             return 0;
         }
-        if (OpenBenchWindow(options, ref atlas) is not { } opened) return 0;
-        var (runtime, window, input) = opened;
+        if (OpenBenchWindow(options) is not { } boot) return 0;
+        var runtime = boot.Runtime;
         EngineDemoScene.Build();
         var script = new DemoScript();
-        script.Begin(runtime, input);
+        script.Begin(runtime, boot.ScriptedInput);
         for (var i = 0; i < WindowWarmUpFrames; i++) Frame(runtime, script);
         var times = new double[TimedFrames];
         for (var i = 0; i < TimedFrames; i++)
@@ -137,25 +134,24 @@ public static class Bench
             times[i] = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         }
         frameTimes = times;
-        var reference = window.RunReferenceFrames(WindowWarmUpFrames + TimedFrames);
+        var reference = boot.Window!.RunReferenceFrames(WindowWarmUpFrames + TimedFrames);
         if (reference.Length > WindowWarmUpFrames) referenceTimes = reference[WindowWarmUpFrames..];
-        runtime.Shutdown();
+        boot.Dispose();
         return runtime.ExceptionCount;
     }
 
     /// <summary>Bytes allocated per frame by the interface bench window, headless with its screen list built, once steady.</summary>
-    static int MeasureInterfaceAllocation(int seed, ref SpriteAtlas? atlas, out double allocatedPerFrame)
+    static int MeasureInterfaceAllocation(int seed, out double allocatedPerFrame)
     {
-        var runtime = new Runtime(new RuntimeOptions { Seed = seed });
-        runtime.Screen.Set(1280, 720);
-        var input = PrepareDemoRuntime(runtime, ref atlas);
+        var boot = StartHeadless(seed, BootParts.Look);
+        var runtime = boot.Runtime;
         UiBenchScene.Build();
-        SceneObject.FindObjectOfType<UiBenchScene.BenchMotion>()!.Pointer = input;
+        SceneObject.FindObjectOfType<UiBenchScene.BenchMotion>()!.Pointer = boot.ScriptedInput;
         for (var i = 0; i < AllocationWarmUpFrames; i++) runtime.Step();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < AllocationFrames; i++) runtime.Step();
         allocatedPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / AllocationFrames;
-        runtime.Shutdown();
+        boot.Dispose();
         return runtime.ExceptionCount;
     }
 
@@ -163,14 +159,14 @@ public static class Bench
     /// The interface's own milliseconds per frame in a window, uncapped: pointer events, layout and the screen list's
     /// build and drawing up to the flush of the drawing library's batch, not the frame's wall time. Null without a display.
     /// </summary>
-    static int MeasureInterfaceFrames(CommandLine options, ref SpriteAtlas? atlas, out double[]? interfaceTimes)
+    static int MeasureInterfaceFrames(CommandLine options, out double[]? interfaceTimes)
     {
         interfaceTimes = null;
         if (options.Headless || !HasDisplay()) return 0;
-        if (OpenBenchWindow(options, ref atlas) is not { } opened) return 0;
-        var (runtime, _, input) = opened;
+        if (OpenBenchWindow(options) is not { } boot) return 0;
+        var runtime = boot.Runtime;
         UiBenchScene.Build();
-        SceneObject.FindObjectOfType<UiBenchScene.BenchMotion>()!.Pointer = input;
+        SceneObject.FindObjectOfType<UiBenchScene.BenchMotion>()!.Pointer = boot.ScriptedInput;
         for (var i = 0; i < WindowWarmUpFrames; i++) runtime.Step();
         var times = new double[TimedFrames];
         for (var i = 0; i < TimedFrames; i++)
@@ -179,7 +175,7 @@ public static class Bench
             times[i] = UiModule.Current.FrameWorkMilliseconds + RenderModule.Current.LastScreenDrawMilliseconds;
         }
         interfaceTimes = times;
-        runtime.Shutdown();
+        boot.Dispose();
         return runtime.ExceptionCount;
     }
 
@@ -189,32 +185,21 @@ public static class Bench
         script.AfterFrame(runtime);
     }
 
-    /// <summary>A fresh runtime with an uncapped window and the game's set-up; null when the window does not open.</summary>
-    static (Runtime Runtime, RaylibWindow Window, ScriptedInputSource Input)? OpenBenchWindow(CommandLine options, ref SpriteAtlas? atlas)
-    {
-        var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed });
-        runtime.Screen.Set(options.Width, options.Height);
-        var window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, Program.GameName, capFrameRate: false));
-        if (!window.IsOpen)
-        {
-            runtime.Shutdown();
-            return null;
-        }
-        return (runtime, window, PrepareDemoRuntime(runtime, ref atlas));
-    }
+    /// <summary>A fresh headless boot with scripted input and a memory store, as the demo scenes need it.</summary>
+    static GameBoot StartHeadless(int seed, BootParts parts) =>
+        GameBoot.Start(new BootOptions { Seed = seed, Parts = parts }, out _)!;
 
-    /// <summary>The game's layers, scripted input, draw pass and art in a fresh runtime; the art is drawn once and registered again in later runtimes.</summary>
-    static ScriptedInputSource PrepareDemoRuntime(Runtime runtime, ref SpriteAtlas? atlas)
-    {
-        PhysicsLayers.Apply();
-        SortingLayerList.Declare();
-        if (atlas == null) atlas = GameArt.Build();
-        else atlas.Register(GameArt.PathPrefix);
-        var input = new ScriptedInputSource();
-        InputModule.Ensure(runtime, input);
-        RenderModule.Ensure(runtime);
-        return input;
-    }
+    /// <summary>A fresh boot in an uncapped window on the fixed frame time, with the game's look; null when the window does not open.</summary>
+    static GameBoot? OpenBenchWindow(CommandLine options) =>
+        GameBoot.Start(new BootOptions
+        {
+            Window = true,
+            CapFrameRate = false,
+            Seed = options.Seed,
+            Width = options.Width,
+            Height = options.Height,
+            Parts = BootParts.Look,
+        }, out _);
 
     /// <summary>The demo's dropper turned up to the bench's crowd: a ragdoll every fifth of a second, up to 30 kept wherever they go.</summary>
     static void CrowdRagdolls(RagdollSpawner ragdolls)
@@ -274,9 +259,7 @@ public static class Bench
     /// </summary>
     static double MeasureDataLoadMilliseconds(int seed, ref int exceptions)
     {
-        var previousStore = Settings.Current;
-        Settings.Current = SettingsStore.InMemory();
-        var runtime = new Runtime(new RuntimeOptions { Seed = seed });
+        var boot = StartHeadless(seed, BootParts.None);
         try
         {
             var started = Stopwatch.GetTimestamp();
@@ -292,9 +275,8 @@ public static class Bench
         }
         finally
         {
-            runtime.Shutdown();
-            exceptions += runtime.ExceptionCount;
-            Settings.Current = previousStore;
+            boot.Dispose();
+            exceptions += boot.Runtime.ExceptionCount;
         }
     }
 

@@ -3,7 +3,6 @@ using Gravelworm.Engine.Assets;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Physics;
-using Gravelworm.Engine.Render;
 using Gravelworm.Engine.Store;
 using Gravelworm.Scenes;
 using Gravelworm.World;
@@ -18,40 +17,29 @@ public sealed class DemoWorldTests
     const int Seed = 7;
 
     /// <summary>
-    /// A fresh runtime with the game's layers, scripted input and the demo world built in it; dressed, it is the
-    /// engine demo scene with its art, drawn headless each frame, until disposed.
+    /// The game booted bare with the demo world built in it; dressed, it is the engine demo scene with its art, drawn
+    /// headless each frame; with a data folder, the game data and the player's saved state there open first, as the
+    /// game starts. Until disposed.
     /// </summary>
     sealed class DemoRun : IDisposable
     {
-        readonly DemoLook? look;
+        readonly GameRig rig;
 
-        public DemoRun(float frameSeconds = 1f / 60f, int seed = Seed, bool dressed = false, bool opensGameData = false)
+        public DemoRun(float frameSeconds = 1f / 60f, int seed = Seed, bool dressed = false, string? dataFolder = null)
         {
-            Runtime = new Runtime(new RuntimeOptions { HeadlessFrameSeconds = frameSeconds, Seed = seed });
-            InputModule.Ensure(Runtime, Keys);
-            PhysicsLayers.Apply();
-            // As the game starts: the data and the player's saved state open before the first scene is built.
-            if (opensGameData) Main.OpenGameData();
+            var parts = (dressed ? BootParts.Look : BootParts.None) | (dataFolder != null ? BootParts.GameData : BootParts.None);
+            rig = new GameRig(new BootOptions { FrameSeconds = frameSeconds, Seed = seed, Parts = parts, DataDirectory = dataFolder });
             World = PhysicsWorld2D.Current;
-            if (dressed)
-            {
-                look = new DemoLook();
-                RenderModule.Ensure(Runtime);
-                Demo = EngineDemoScene.Build().World;
-            }
-            else
-            {
-                Demo = DemoWorld.Build();
-            }
+            Demo = dressed ? EngineDemoScene.Build().World : DemoWorld.Build();
         }
 
-        public Runtime Runtime { get; }
-        public ScriptedInputSource Keys { get; } = new();
+        public Runtime Runtime => rig.Runtime;
+        public ScriptedInputSource Keys => rig.Input;
         public PhysicsWorld2D World { get; }
         public DemoWorldObjects Demo { get; }
         public Rigidbody2D Car => Demo.Car.Body!;
 
-        public void Dispose() => look?.Dispose();
+        public void Dispose() => rig.Dispose();
 
         /// <summary>Runs frames until this many more fixed steps have passed, calling after each frame that stepped.</summary>
         public void Steps(int count, Action? afterFrame = null)
@@ -77,9 +65,9 @@ public sealed class DemoWorldTests
         }
     }
 
-    static ulong HashAfter600Steps(float frameSeconds, int seed = Seed, bool dressed = false, bool opensGameData = false)
+    static ulong HashAfter600Steps(float frameSeconds, int seed = Seed, bool dressed = false, string? dataFolder = null)
     {
-        using var run = new DemoRun(frameSeconds, seed, dressed, opensGameData);
+        using var run = new DemoRun(frameSeconds, seed, dressed, dataFolder);
         var probe = run.Runtime.AddModule(new HashAtStep(run.World, 600));
         run.Keys.Press(Key.RightArrow);
         while (probe.Hash == null) run.Runtime.Step();
@@ -111,28 +99,32 @@ public sealed class DemoWorldTests
     {
         var previousRoot = Resources.Root;
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "assets");
-        Settings.Current = SettingsStore.InMemory();
+        var folder = Path.Combine(Path.GetTempPath(), "gravelworm-demo-" + Guid.NewGuid().ToString("N"));
         try
         {
             // The first launch draws its daily missions; the second finds them stored and draws none.
-            var fresh = HashAfter600Steps(1f / 60f, seed: 1, opensGameData: true);
-            var drawn = GDEStoredValues.ParseTextArray(Settings.GetString("UserData_dailyMission"));
-            var used = HashAfter600Steps(1f / 60f, seed: 1, opensGameData: true);
+            var fresh = HashAfter600Steps(1f / 60f, seed: 1, dataFolder: folder);
+            List<string>? drawn;
+            using (var store = SettingsStore.OpenFile(Path.Combine(folder, "settings.db")))
+            {
+                drawn = GDEStoredValues.ParseTextArray(store.GetString("UserData_dailyMission"));
+            }
+            var used = HashAfter600Steps(1f / 60f, seed: 1, dataFolder: folder);
 
             Assert.Equal(new[] { "dailyMission69", "dailyMission5", "dailyMission53" }, drawn);
             Assert.Equal(fresh, used);
         }
         finally
         {
-            Settings.Current = null;
             Resources.Root = previousRoot;
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
 
     [Fact]
     public void Holding_right_drives_the_car_forward_upright_over_a_road_laid_ahead_and_taken_back_behind()
     {
-        var run = new DemoRun();
+        using var run = new DemoRun();
         var road = run.Demo.Road;
         var startX = run.Car.Position.X;
         var uprightSteps = 0;
@@ -177,7 +169,7 @@ public sealed class DemoWorldTests
     [Fact]
     public void Ragdolls_drop_ahead_of_the_car_every_few_seconds_and_break_on_landing_or_when_hit()
     {
-        var run = new DemoRun();
+        using var run = new DemoRun();
         var dropper = run.Demo.Ragdolls;
         var mostBroken = 0;
         var mostAlive = 0;
@@ -220,14 +212,13 @@ public sealed class DemoWorldTests
     [MemberData(nameof(Drops))]
     public void A_ragdoll_breaks_on_a_hard_landing_and_holds_together_when_set_down(string drop, float height, float tiltDegrees, bool breaks)
     {
-        new Runtime(new RuntimeOptions { Seed = Seed });
-        PhysicsLayers.Apply();
+        using var rig = new GameRig(new BootOptions { Seed = Seed, Parts = BootParts.None });
         DemoWorld.RegisterPrefabs();
         var floor = new SceneObject("Floor") { Layer = PhysicsLayers.Road };
         floor.AddComponent<EdgeCollider2D>().SetPoints(new[] { new Vector2(-50f, 0f), new Vector2(50f, 0f) });
         var ragdoll = SpawnRagdoll(new Vector2(0f, FeetToTorso + height), tiltDegrees);
 
-        Runtime.Current.RunFrames(240);
+        rig.Runtime.RunFrames(240);
 
         Assert.True(breaks == ragdoll.BrokenJointCount > 0, $"{drop}: {ragdoll.BrokenJointCount} joints broke");
         Assert.InRange(ragdoll.Torso.Position.Y, 0f, 1f);
@@ -236,8 +227,7 @@ public sealed class DemoWorldTests
     [Fact]
     public void A_broken_ragdoll_taken_back_and_dropped_again_stands_whole_in_its_built_pose()
     {
-        new Runtime(new RuntimeOptions { Seed = Seed });
-        PhysicsLayers.Apply();
+        using var rig = new GameRig(new BootOptions { Seed = Seed, Parts = BootParts.None });
         DemoWorld.RegisterPrefabs();
         var floor = new SceneObject("Floor") { Layer = PhysicsLayers.Road };
         floor.AddComponent<EdgeCollider2D>().SetPoints(new[] { new Vector2(-50f, 0f), new Vector2(50f, 0f) });
@@ -248,12 +238,12 @@ public sealed class DemoWorldTests
             var local = first.Parts[i].Transform.LocalPosition;
             restOffsets[i] = new Vector2(local.X, local.Y);
         }
-        Runtime.Current.RunFrames(240);
+        rig.Runtime.RunFrames(240);
         Assert.True(first.BrokenJointCount > 0);
 
         Pools.Despawn(PoolName, first.SceneObject);
         var again = SpawnRagdoll(new Vector2(20f, 30f), 0f);
-        Runtime.Current.RunFrames(2);
+        rig.Runtime.RunFrames(2);
 
         Assert.Same(first, again);
         Assert.Equal(0, again.BrokenJointCount);
@@ -268,20 +258,19 @@ public sealed class DemoWorldTests
     [Fact]
     public void A_ragdoll_taken_back_and_dropped_again_from_a_warm_pool_allocates_nothing()
     {
-        new Runtime(new RuntimeOptions { Seed = Seed });
-        PhysicsLayers.Apply();
+        using var rig = new GameRig(new BootOptions { Seed = Seed, Parts = BootParts.None });
         DemoWorld.RegisterPrefabs();
         var floor = new SceneObject("Floor") { Layer = PhysicsLayers.Road };
         floor.AddComponent<EdgeCollider2D>().SetPoints(new[] { new Vector2(-50f, 0f), new Vector2(50f, 0f) });
         var ragdoll = SpawnRagdoll(new Vector2(0f, FeetToTorso + 7f), 0f);
         for (var i = 0; i < 3; i++)
         {
-            Runtime.Current.RunFrames(120);
+            rig.Runtime.RunFrames(120);
             Pools.Despawn(PoolName, ragdoll.SceneObject);
-            Runtime.Current.RunFrames(1);
+            rig.Runtime.RunFrames(1);
             ragdoll = SpawnRagdoll(new Vector2(10f * i, FeetToTorso + 7f), 20f);
         }
-        Runtime.Current.RunFrames(120);
+        rig.Runtime.RunFrames(120);
         Assert.True(ragdoll.BrokenJointCount > 0, "the landings broke no joint, so spawning had none to mend");
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -304,7 +293,7 @@ public sealed class DemoWorldTests
     [MemberData(nameof(AirLeans))]
     public void In_the_air_the_keys_lean_the_car_to_its_set_angle_and_no_further(string lean, Key key, float direction)
     {
-        var run = new DemoRun();
+        using var run = new DemoRun();
         run.Demo.Ragdolls.Enabled = false;
         var car = run.Demo.Car;
         run.Demo.Car.SceneObject.Transform.Position2D = new Vector2(0f, 60f);
@@ -321,7 +310,7 @@ public sealed class DemoWorldTests
     [Fact]
     public void A_car_let_go_stays_put_on_its_wheels_and_Left_brakes_it_to_a_stop()
     {
-        var run = new DemoRun();
+        using var run = new DemoRun();
         // Without ragdolls in the way, whatever stops the car is its own doing.
         run.Demo.Ragdolls.Enabled = false;
         var start = run.Car.Position;

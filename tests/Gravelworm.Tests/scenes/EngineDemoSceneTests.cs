@@ -4,7 +4,6 @@ using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Physics;
 using Gravelworm.Engine.Render;
 using Gravelworm.Scenes;
-using Gravelworm.World;
 
 namespace Gravelworm.Tests.Scenes;
 
@@ -12,23 +11,12 @@ public sealed class EngineDemoSceneTests : IDisposable
 {
     const int Seed = 7;
 
-    readonly Runtime runtime;
-    readonly DemoLook look;
-    readonly ScriptedInputSource keys = new();
+    readonly GameRig rig = new(new BootOptions { Seed = Seed, Parts = BootParts.Look });
     readonly EngineDemoObjects demo;
 
-    public EngineDemoSceneTests()
-    {
-        runtime = new Runtime(new RuntimeOptions { Seed = Seed });
-        Screen.SetSize(1280, 720);
-        InputModule.Ensure(runtime, keys);
-        PhysicsLayers.Apply();
-        look = new DemoLook();
-        RenderModule.Ensure(runtime);
-        demo = EngineDemoScene.Build();
-    }
+    public EngineDemoSceneTests() => demo = EngineDemoScene.Build();
 
-    public void Dispose() => look.Dispose();
+    public void Dispose() => rig.Dispose();
 
     Rigidbody2D Car => demo.World.Car.Body!;
 
@@ -41,11 +29,11 @@ public sealed class EngineDemoSceneTests : IDisposable
         Assert.True(camera.Orthographic);
         var restingSize = camera.OrthographicSize;
 
-        keys.Press(Key.RightArrow);
+        rig.Input.Press(Key.RightArrow);
         var worstAhead = 1f;
         for (var frame = 1; frame <= 900; frame++)
         {
-            runtime.Step();
+            rig.Runtime.Step();
             var seen = camera.WorldToViewportPoint(new Vector3(Car.Position, 0f));
             Assert.True(seen.X is > 0.08f and < 0.92f && seen.Y is > 0.08f and < 0.92f, $"frame {frame}: the car is at {seen} in the view");
             // Once up to speed, more of the road ahead shows than behind.
@@ -54,7 +42,7 @@ public sealed class EngineDemoSceneTests : IDisposable
 
         Assert.True(worstAhead > 0.55f, $"at worst {worstAhead:P0} of the view lay ahead of the car");
         Assert.True(camera.OrthographicSize > restingSize + 0.5f, $"at speed the view is {camera.OrthographicSize}, at rest {restingSize}");
-        Assert.Equal(0, runtime.ExceptionCount);
+        Assert.Equal(0, rig.Runtime.ExceptionCount);
 
         // Far down the road every backdrop still wraps its items around the view, none left behind.
         foreach (var band in demo.Camera.Backdrops)
@@ -69,11 +57,11 @@ public sealed class EngineDemoSceneTests : IDisposable
     [Fact]
     public void Car_wheels_zombies_and_road_draw_on_their_layers_each_zombie_on_one_layer_of_its_own_pick()
     {
-        keys.Press(Key.RightArrow);
+        rig.Input.Press(Key.RightArrow);
         var layersSeen = new HashSet<string>();
         for (var frame = 0; frame < 900; frame++)
         {
-            runtime.Step();
+            rig.Runtime.Step();
             foreach (var ragdoll in demo.World.Ragdolls.Alive)
             {
                 var sprites = ragdoll.GetComponentsInChildren<SpriteRenderer>();
@@ -114,8 +102,8 @@ public sealed class EngineDemoSceneTests : IDisposable
     public void Props_line_the_road_ahead_standing_on_it_and_those_passed_come_back_ahead()
     {
         var scenery = demo.Scenery;
-        keys.Press(Key.RightArrow);
-        runtime.RunFrames(1200);
+        rig.Input.Press(Key.RightArrow);
+        rig.Runtime.RunFrames(1200);
 
         var carX = Car.Position.X;
         // 20 seconds of driving is far past what the props cover laid once: the ones ahead came back from behind.

@@ -5,13 +5,13 @@ using Gravelworm.Scenes;
 
 namespace Gravelworm.Tests.Scenes;
 
+// The boot applies the layers, so each case sees them as the game does.
 public sealed class PhysicsLayersTests
 {
     [Fact]
     public void The_games_layers_answer_to_their_names_beside_the_engines_own()
     {
-        new Runtime();
-        PhysicsLayers.Apply();
+        using var rig = new GameRig(new BootOptions { Parts = BootParts.None });
 
         var expected = new (string Name, int Layer)[]
         {
@@ -27,8 +27,7 @@ public sealed class PhysicsLayersTests
     [Fact]
     public void OnlyWithRoad_meets_the_road_and_nothing_else_on_any_of_the_32_layers()
     {
-        new Runtime();
-        PhysicsLayers.Apply();
+        using var rig = new GameRig(new BootOptions { Parts = BootParts.None });
 
         Assert.Equal(1 << PhysicsLayers.Road, Physics2D.GetLayerCollisionMask(PhysicsLayers.OnlyWithRoad));
         for (var layer = 0; layer < Layers.Count; layer++)
@@ -64,9 +63,7 @@ public sealed class PhysicsLayersTests
     [MemberData(nameof(Pairs))]
     public void A_ball_on_one_layer_lands_on_a_slab_on_another_only_where_the_matrix_lets_them_meet(string ballLayer, string slabLayer, bool meet)
     {
-        new Runtime();
-        PhysicsWorld2D.Ensure(Runtime.Current);
-        PhysicsLayers.Apply();
+        using var rig = new GameRig(new BootOptions { Parts = BootParts.None });
         var slab = new SceneObject("Slab") { LayerName = slabLayer };
         slab.AddComponent<BoxCollider2D>().Size = new Vector2(10f, 1f);
         var ball = new SceneObject("Ball") { LayerName = ballLayer };
@@ -74,7 +71,7 @@ public sealed class PhysicsLayersTests
         var ballBody = ball.AddComponent<Rigidbody2D>();
         ball.AddComponent<CircleCollider2D>().Radius = 0.5f;
 
-        Runtime.Current.RunFrames(90);
+        rig.Runtime.RunFrames(90);
 
         if (meet) Assert.Equal(1f, ballBody.Position.Y, 0.05f);
         else Assert.True(ballBody.Position.Y < -2f, $"a {ballLayer} ball stayed at {ballBody.Position.Y} over a {slabLayer} slab");

@@ -1,10 +1,5 @@
-using Gravelworm.Art;
 using Gravelworm.Engine.Audio;
 using Gravelworm.Engine.Core;
-using Gravelworm.Engine.Input;
-using Gravelworm.Engine.Physics;
-using Gravelworm.Engine.Render;
-using Gravelworm.Engine.Store;
 using Gravelworm.Scenes;
 
 namespace Gravelworm.Tests.Scenes;
@@ -14,16 +9,8 @@ public sealed class StateDemoSceneTests
     [Fact]
     public void The_freeze_panel_stops_game_time_and_the_box_from_frame_60_to_120_while_real_time_runs_on()
     {
-        var runtime = new Runtime();
-        Screen.SetSize(1280, 720);
-        InputModule.Ensure(runtime, new ScriptedInputSource());
-        RenderModule.Ensure(runtime);
-        PhysicsLayers.Apply();
-        PhysicsWorld2D.Ensure(runtime);
-        Settings.Current = SettingsStore.InMemory();
-        AudioSettings.Attach(Settings.Current);
-        GameArt.Build();
-        StateDemoScene.Build(runtime.Scenes.ActiveScene);
+        using var rig = new GameRig(new BootOptions { Scene = StateDemoScene.SceneName });
+        var runtime = rig.Runtime;
         var box = SceneObject.Find("Box")!.Transform;
         var start = box.Position.X;
 
@@ -55,16 +42,9 @@ public sealed class StateDemoSwitchTests
     [Fact]
     public void Clicking_the_sound_switch_mutes_the_tone_and_the_readout_says_so_and_a_second_click_brings_it_back()
     {
-        var runtime = new Runtime();
-        Screen.SetSize(1280, 720);
-        var pointer = new ScriptedInputSource();
-        InputModule.Ensure(runtime, pointer);
-        RenderModule.Ensure(runtime);
-        PhysicsLayers.Apply();
-        Settings.Current = SettingsStore.InMemory();
-        AudioSettings.Attach(Settings.Current);
-        GameArt.Build();
-        StateDemoScene.Build(runtime.Scenes.ActiveScene);
+        using var rig = new GameRig(new BootOptions { Scene = StateDemoScene.SceneName });
+        var runtime = rig.Runtime;
+        var pointer = rig.Input;
         var tone = SceneObject.Find("Box")!.GetComponent<AudioSource>()!;
         var readout = SceneObject.Find("Readout")!.GetComponent<Gravelworm.Engine.UI.Text>()!;
         runtime.Step();

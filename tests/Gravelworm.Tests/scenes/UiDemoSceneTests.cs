@@ -1,6 +1,4 @@
-using Gravelworm.Art;
 using Gravelworm.Engine.Core;
-using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Render;
 using Gravelworm.Engine.UI;
 using Gravelworm.Scenes;
@@ -10,30 +8,16 @@ namespace Gravelworm.Tests.Scenes;
 
 public sealed class UiDemoSceneTests
 {
-    static (Runtime Runtime, ScriptedInputSource Input) Open(int width, int height)
-    {
-        var runtime = new Runtime();
-        Screen.SetSize(width, height);
-        var input = new ScriptedInputSource();
-        InputModule.Ensure(runtime, input);
-        RenderModule.Ensure(runtime);
-        GameArt.Build();
-        UiDemoScene.Build(runtime.Scenes.ActiveScene);
-        return (runtime, input);
-    }
+    static GameRig Open(int width, int height) => new(new BootOptions { Width = width, Height = height, Scene = UiDemoScene.SceneName });
 
     static UiDemoScript Play(int width, int height)
     {
-        var (runtime, input) = Open(width, height);
+        using var rig = Open(width, height);
         var script = new UiDemoScript();
-        script.Begin(runtime, input);
-        for (var frame = 0; frame < 400 && !script.IsFinished; frame++)
-        {
-            runtime.Step();
-            script.AfterFrame(runtime);
-        }
+        var outcome = rig.Play(script, frames: 400);
         Assert.True(script.IsFinished);
-        Assert.Equal(0, runtime.ExceptionCount);
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Equal("0", outcome.Figures["frame.exceptions"]);
         return script;
     }
 
@@ -59,8 +43,8 @@ public sealed class UiDemoSceneTests
     [Fact]
     public void Every_part_of_the_demo_draws_and_the_list_rows_are_cut_to_the_inner_of_its_two_masks()
     {
-        var (runtime, _) = Open(1280, 720);
-        runtime.Step();
+        using var rig = Open(1280, 720);
+        rig.Frames(1);
 
         var screen = RenderModule.Current.ScreenList;
         Assert.True(UiModule.Current.LastDrawnGraphics > 60, $"only {UiModule.Current.LastDrawnGraphics} graphics drew");
