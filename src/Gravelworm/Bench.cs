@@ -124,7 +124,7 @@ public static class Bench
         var runtime = boot.Runtime;
         EngineDemoScene.Build();
         var script = new DemoScript();
-        script.Begin(runtime, boot.ScriptedInput);
+        script.Begin(boot.ScriptedInput);
         for (var i = 0; i < WindowWarmUpFrames; i++) Frame(runtime, script);
         var times = new double[TimedFrames];
         for (var i = 0; i < TimedFrames; i++)
@@ -182,7 +182,7 @@ public static class Bench
     static void Frame(Runtime runtime, RunScript script)
     {
         runtime.Step();
-        script.AfterFrame(runtime);
+        script.AfterFrame();
     }
 
     /// <summary>A fresh headless boot with scripted input and a memory store, as the demo scenes need it.</summary>

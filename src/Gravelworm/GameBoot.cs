@@ -175,14 +175,14 @@ public sealed class GameBoot : IDisposable
     /// <summary>
     /// Runs frames until the game quits, the frame limit is reached or the script is done, takes the asked-for shots,
     /// shuts the game down and prints the figures to <paramref name="figures"/>, one "name: value" a line. Returns the
-    /// exit code: 1 when a shot could not be written.
+    /// exit code: 1 when the script got stuck or a shot could not be written.
     /// </summary>
     public int Play(PlayOptions play, TextWriter figures)
     {
         if (DataRecords >= 0) figures.WriteLine($"data.records: {DataRecords.ToString(CultureInfo.InvariantCulture)}");
         var script = play.Script;
         var shotPath = Window != null ? play.ScreenshotPath : null;
-        script?.Begin(Runtime, ScriptedInput);
+        script?.Begin(ScriptedInput, Window, shotPath);
         var screenshotFailed = false;
         var screenshotTaken = false;
         while (!Runtime.IsQuitRequested)
@@ -200,7 +200,7 @@ public sealed class GameBoot : IDisposable
                 Log.Info($"Start: first frame {ProcessClock.MarkFirstFrame():0} ms after the process started");
                 SoundArt.Widen();
             }
-            script?.AfterFrame(Runtime);
+            script?.AfterFrame();
             if (isLast && shotPath != null)
             {
                 screenshotFailed = !Window!.LastCaptureSucceeded;
@@ -222,10 +222,11 @@ public sealed class GameBoot : IDisposable
         if (script != null)
         {
             foreach (var (name, value) in script.Figures()) figures.WriteLine($"{name}: {value}");
+            if (script.StuckAt != null) figures.WriteLine($"{script.Name}.stuck: {script.StuckAt}");
         }
         foreach (var (name, value) in sceneFigures) figures.WriteLine($"{name}: {value}");
         figures.WriteLine($"frame.exceptions: {Runtime.ExceptionCount.ToString(CultureInfo.InvariantCulture)}");
-        return screenshotFailed ? 1 : 0;
+        return screenshotFailed || script?.StuckAt != null ? 1 : 0;
     }
 
     /// <summary>Shuts the runtime down, closes the store and puts the sorting layers back as they were; runs once.</summary>

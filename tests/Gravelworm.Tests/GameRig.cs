@@ -47,5 +47,20 @@ public sealed class GameRig : IDisposable
         return new ScriptOutcome(exitCode, output.ToString(), figures);
     }
 
+    /// <summary>
+    /// Plays the script and fails the test unless every step was done with no exception caught; a check that failed
+    /// inside a step fails the test with that step's name and the check's own message.
+    /// </summary>
+    public ScriptOutcome Run(RunScript script, int? frames = null)
+    {
+        var outcome = Play(script, frames);
+        if (script.Failure != null) throw new InvalidOperationException($"{script.Name}: the step '{script.StuckAt}' failed", script.Failure);
+        Assert.True(script.StuckAt == null, $"{script.Name} got stuck at '{script.StuckAt}'");
+        Assert.True(script.IsFinished, $"{script.Name} was not done within {frames} frames");
+        Assert.Equal("0", outcome.Figures["frame.exceptions"]);
+        Assert.Equal(0, outcome.ExitCode);
+        return outcome;
+    }
+
     public void Dispose() => Boot.Dispose();
 }

@@ -24,7 +24,7 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
     bool wasMinimized;
     bool wasFocused = true;
     bool isOpen;
-    string? capturePath;
+    readonly List<string> capturePaths = new();
     bool lastCaptureSucceeded;
     bool frameOpen;
     readonly RaylibDrawListPainter painter = new();
@@ -53,8 +53,14 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
 
     public bool IsOpen => isOpen;
 
-    /// <summary>Reads the next drawn frame back at the end of that frame, before it is shown, and writes it as PNG to this path.</summary>
-    public void CaptureNextFrame(string path) => capturePath = path;
+    /// <summary>
+    /// Reads the next drawn frame back at the end of that frame, before it is shown, and writes it as PNG to this path;
+    /// asked again before then, it writes the same frame to each path.
+    /// </summary>
+    public void CaptureNextFrame(string path)
+    {
+        if (!capturePaths.Contains(path)) capturePaths.Add(path);
+    }
 
     public bool LastCaptureSucceeded => lastCaptureSucceeded;
 
@@ -179,13 +185,18 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
     {
         if (!frameOpen) return;
         Rlgl.DrawRenderBatchActive();
-        if (capturePath != null)
+        if (capturePaths.Count > 0)
         {
             var image = Raylib.LoadImageFromScreen();
-            lastCaptureSucceeded = EnsureFolderOf(capturePath) && Raylib.ExportImage(image, capturePath);
-            if (!lastCaptureSucceeded) Log.Error($"Could not write the screenshot '{capturePath}'");
+            lastCaptureSucceeded = true;
+            foreach (var path in capturePaths)
+            {
+                if (EnsureFolderOf(path) && Raylib.ExportImage(image, path)) continue;
+                Log.Error($"Could not write the screenshot '{path}'");
+                lastCaptureSucceeded = false;
+            }
             Raylib.UnloadImage(image);
-            capturePath = null;
+            capturePaths.Clear();
         }
         if (pixelRequests.Count > 0)
         {

@@ -18,6 +18,10 @@ public sealed class DemoScript : RunScript
     /// <summary>Without a frame limit the script drives this long.</summary>
     public const float DefaultSimulatedSeconds = 60f;
 
+    // Generous bounds: the first drop comes within seconds, and 60 simulated seconds take 3600 frames at 60 a second.
+    const int FirstDropFrames = 1200;
+    const int DriveFrames = 4 * 3600;
+
     CarDriver? car;
     RoadStreamer? road;
     RagdollSpawner? ragdolls;
@@ -34,21 +38,32 @@ public sealed class DemoScript : RunScript
     public float MaxPartSpeed => maxPartSpeed;
     public float MaxBelowRoad => maxBelowRoad;
 
-    public override void Begin(Runtime runtime, ScriptedInputSource input)
+    protected override void Build()
     {
-        car = SceneObject.FindObjectOfType<CarDriver>();
-        road = SceneObject.FindObjectOfType<RoadStreamer>();
-        ragdolls = SceneObject.FindObjectOfType<RagdollSpawner>();
-        world = PhysicsWorld2D.Ensure(runtime);
-        startX = car?.Body?.Position.X ?? 0f;
-        if (car == null) Log.Error("The demo script found no car in the scene");
-        input.Press(Key.RightArrow);
+        Step("find the car and the road", () =>
+        {
+            car = SceneObject.FindObjectOfType<CarDriver>() ?? throw new InvalidOperationException("The demo script found no car in the scene");
+            road = SceneObject.FindObjectOfType<RoadStreamer>() ?? throw new InvalidOperationException("The demo script found no road in the scene");
+            ragdolls = SceneObject.FindObjectOfType<RagdollSpawner>();
+            world = PhysicsWorld2D.Current;
+            startX = car.Body?.Position.X ?? 0f;
+        });
+        Hold(Key.RightArrow);
+        EveryFrame("watch the wheels and the ragdolls", Watch);
+        WaitUntil("the first zombie drops", () => ragdolls is { DroppedCount: > 0 }, FirstDropFrames);
+        Shot("first-zombie");
+        WaitUntil($"drive {DefaultSimulatedSeconds} simulated seconds", () => SimulatedSeconds >= DefaultSimulatedSeconds, DriveFrames);
+
+        Figure("demo.distance_m", () => Format(DistanceMetres));
+        Figure("demo.sim_seconds", () => Format(SimulatedSeconds));
+        Figure("demo.state_hash", () => world == null ? "null" : world.StateHash().ToString(CultureInfo.InvariantCulture));
+        Figure("demo.max_part_speed", () => Format(maxPartSpeed));
+        Figure("demo.max_below_road_m", () => Format(maxBelowRoad));
     }
 
-    public override void AfterFrame(Runtime runtime)
+    void Watch()
     {
-        if (car == null || road == null) return;
-        foreach (var wheel in car.Wheels)
+        foreach (var wheel in car!.Wheels)
         {
             if (wheel.ConnectedBody is not { } wheelBody) continue;
             var radius = wheelBody.GetComponent<CircleCollider2D>()?.WorldRadius ?? 0f;
@@ -71,17 +86,6 @@ public sealed class DemoScript : RunScript
     void CheckBelowRoad(Vector2 point)
     {
         if (road!.TryGetHeight(point.X, out var surface)) maxBelowRoad = MathF.Max(maxBelowRoad, surface - point.Y);
-    }
-
-    public override bool IsFinished => SimulatedSeconds >= DefaultSimulatedSeconds;
-
-    public override IEnumerable<(string Name, string Value)> Figures()
-    {
-        yield return ("demo.distance_m", Format(DistanceMetres));
-        yield return ("demo.sim_seconds", Format(SimulatedSeconds));
-        yield return ("demo.state_hash", world == null ? "null" : world.StateHash().ToString(CultureInfo.InvariantCulture));
-        yield return ("demo.max_part_speed", Format(maxPartSpeed));
-        yield return ("demo.max_below_road_m", Format(maxBelowRoad));
     }
 
     static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);

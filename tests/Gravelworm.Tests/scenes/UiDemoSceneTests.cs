@@ -14,10 +14,8 @@ public sealed class UiDemoSceneTests
     {
         using var rig = Open(width, height);
         var script = new UiDemoScript();
-        var outcome = rig.Play(script, frames: 400);
-        Assert.True(script.IsFinished);
-        Assert.Equal(0, outcome.ExitCode);
-        Assert.Equal("0", outcome.Figures["frame.exceptions"]);
+        var outcome = rig.Run(script, frames: 400);
+        Assert.Equal(script.ToggleOn, outcome.Figures["uidemo.toggle_on"]);
         return script;
     }
 
