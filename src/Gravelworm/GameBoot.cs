@@ -85,18 +85,23 @@ public sealed class GameBoot : IDisposable
 {
     const string SettingsFileName = "settings.db";
 
+    // Held open without sharing for as long as the game runs: the OS lets go of it on any exit, a kill included.
+    const string LockFileName = "settings.lock";
+
     // Drawn once per process and registered again in each later runtime: the pixels never differ.
     static SpriteAtlas? drawnArt;
 
     readonly string[]? sortingLayersBefore;
+    readonly FileStream? dataFolderLock;
     bool isClosed;
 
-    GameBoot(BootOptions options, Runtime runtime, SettingsStore store, string[]? sortingLayersBefore)
+    GameBoot(BootOptions options, Runtime runtime, SettingsStore store, string[]? sortingLayersBefore, FileStream? dataFolderLock)
     {
         Options = options;
         Runtime = runtime;
         Store = store;
         this.sortingLayersBefore = sortingLayersBefore;
+        this.dataFolderLock = dataFolderLock;
     }
 
     public BootOptions Options { get; }
@@ -117,6 +122,12 @@ public sealed class GameBoot : IDisposable
     public static GameBoot? Start(BootOptions options, out BootRefusal? refusal)
     {
         refusal = null;
+        FileStream? dataFolderLock = null;
+        if (options.DataDirectory != null && !TryLockDataFolder(options.DataDirectory, out dataFolderLock))
+        {
+            refusal = new BootRefusal($"{Program.GameName} is already running with the data folder {options.DataDirectory}", 1);
+            return null;
+        }
         var parts = options.Parts;
         // The sound bank is made on worker threads, or read back from the cache, while the art is drawn and the window opens.
         if (parts.HasFlag(BootParts.Sound)) SoundArt.Start(options.CacheDirectory);
@@ -127,6 +138,7 @@ public sealed class GameBoot : IDisposable
         GameScenes.RegisterAll();
         if (options.Scene != null && runtime.Scenes.IndexOf(options.Scene) < 0)
         {
+            dataFolderLock?.Dispose();
             refusal = new BootRefusal($"unknown scene '{options.Scene}'", 2);
             return null;
         }
@@ -143,7 +155,7 @@ public sealed class GameBoot : IDisposable
         var store = options.DataDirectory != null ? SettingsStore.OpenFile(Path.Combine(options.DataDirectory, SettingsFileName)) : SettingsStore.InMemory();
         Settings.Current = store;
         runtime.ApplicationPaused += () => store.Checkpoint();
-        var boot = new GameBoot(options, runtime, store, layersBefore);
+        var boot = new GameBoot(options, runtime, store, layersBefore, dataFolderLock);
 
         if (options.Window)
         {
@@ -238,5 +250,34 @@ public sealed class GameBoot : IDisposable
         Store.Close();
         if (ReferenceEquals(Settings.Current, Store)) Settings.Current = null;
         if (sortingLayersBefore != null) SortingLayers.Declare(sortingLayersBefore);
+        dataFolderLock?.Dispose();
+    }
+
+    /// <summary>
+    /// Takes the data folder's lock file, made when missing; false when another process holds it. A lock that cannot
+    /// be taken for another reason (a read-only folder) is logged and the game goes on without it.
+    /// </summary>
+    static bool TryLockDataFolder(string folder, out FileStream? held)
+    {
+        held = null;
+        var path = Path.Combine(folder, LockFileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException exception) when (exception is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
+        {
+            // The lock file opens only unshared, so an IO failure on a folder that exists is another copy holding it.
+            if (Directory.Exists(folder)) return false;
+            Log.Warning($"Could not lock the data folder '{folder}': {exception.Message}");
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"Could not lock the data folder '{folder}': {exception.Message}");
+            return true;
+        }
     }
 }

@@ -73,7 +73,7 @@ public static class Program
     static int Refused(BootRefusal refusal)
     {
         if (refusal.ExitCode == 2) return UsageError(refusal.Message);
-        Console.Error.WriteLine($"{GameName}: {refusal.Message}");
+        Console.Error.WriteLine(refusal.Message);
         return refusal.ExitCode;
     }
 }
