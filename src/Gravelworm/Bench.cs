@@ -3,6 +3,7 @@ using System.Globalization;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Physics;
+using Gravelworm.Engine.Platform;
 using Gravelworm.Engine.Render;
 using Gravelworm.Engine.Store;
 using Gravelworm.Engine.UI;
@@ -28,11 +29,16 @@ public static class Bench
 
     public static int Run(CommandLine options)
     {
+        var measuresWindow = !options.Headless && DisplayProbe.CanReachDisplay();
+        if (!options.Headless && !measuresWindow)
+        {
+            Console.Error.WriteLine($"{GameBoot.NoDisplayMessage}; the window figures were skipped and print null");
+        }
         var exceptions = MeasureSimulation(options.Seed, out var simSecondsPerWallSecond);
         exceptions += MeasureAllocation(options.Seed, out var allocatedPerFrame);
-        exceptions += MeasureFrames(options, out var frameTimes, out var referenceTimes);
+        exceptions += MeasureFrames(options, measuresWindow, out var frameTimes, out var referenceTimes);
         exceptions += MeasureInterfaceAllocation(options.Seed, out var interfaceAllocatedPerFrame);
-        exceptions += MeasureInterfaceFrames(options, out var interfaceTimes);
+        exceptions += MeasureInterfaceFrames(options, measuresWindow, out var interfaceTimes);
         var storeWrite = MeasureStoreWriteMicroseconds();
         var dataLoad = MeasureDataLoadMilliseconds(options.Seed, ref exceptions);
         double peakMegabytes;
@@ -112,12 +118,12 @@ public static class Bench
     /// physics however fast the machine draws; both figures time a whole frame from its start to the end of its swap,
     /// since software GL does its drawing in the swap. Both are null without a display or when the window fails.
     /// </summary>
-    static int MeasureFrames(CommandLine options, out double[]? frameTimes, out double[]? referenceTimes)
+    static int MeasureFrames(CommandLine options, bool measuresWindow, out double[]? frameTimes, out double[]? referenceTimes)
     {
         frameTimes = referenceTimes = null;
-        if (options.Headless || !HasDisplay())
+        if (!measuresWindow)
         {
-            Log.Info("No display: the frame figures are not measured");
+            Log.Info("No window: the frame figures are not measured");
             return 0;
         }
         if (OpenBenchWindow(options) is not { } boot) return 0;
@@ -159,10 +165,10 @@ public static class Bench
     /// The interface's own milliseconds per frame in a window, uncapped: pointer events, layout and the screen list's
     /// build and drawing up to the flush of the drawing library's batch, not the frame's wall time. Null without a display.
     /// </summary>
-    static int MeasureInterfaceFrames(CommandLine options, out double[]? interfaceTimes)
+    static int MeasureInterfaceFrames(CommandLine options, bool measuresWindow, out double[]? interfaceTimes)
     {
         interfaceTimes = null;
-        if (options.Headless || !HasDisplay()) return 0;
+        if (!measuresWindow) return 0;
         if (OpenBenchWindow(options) is not { } boot) return 0;
         var runtime = boot.Runtime;
         UiBenchScene.Build();
@@ -209,9 +215,6 @@ public static class Bench
         ragdolls.RecycleBehindDistance = 1000f;
         ragdolls.FallenDepth = 1000f;
     }
-
-    static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>The value below which this share of the samples fall (nearest rank); null for no samples.</summary>
     static double? Percentile(double[]? samples, double share)

@@ -88,6 +88,8 @@ public sealed class GameBoot : IDisposable
     // Held open without sharing for as long as the game runs: the OS lets go of it on any exit, a kill included.
     const string LockFileName = "settings.lock";
 
+    public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
+
     // Drawn once per process and registered again in each later runtime: the pixels never differ.
     static SpriteAtlas? drawnArt;
 
@@ -122,6 +124,12 @@ public sealed class GameBoot : IDisposable
     public static GameBoot? Start(BootOptions options, out BootRefusal? refusal)
     {
         refusal = null;
+        // Checked before the window library starts: meeting no display, it takes the process down.
+        if (options.Window && !DisplayProbe.CanReachDisplay())
+        {
+            refusal = new BootRefusal(NoDisplayMessage, 1);
+            return null;
+        }
         FileStream? dataFolderLock = null;
         if (options.DataDirectory != null && !TryLockDataFolder(options.DataDirectory, out dataFolderLock))
         {

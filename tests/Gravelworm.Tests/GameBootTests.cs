@@ -51,4 +51,22 @@ public sealed class GameBootTests : IDisposable
         Assert.NotNull(again);
         Assert.Null(refusal);
     }
+
+    public static TheoryData<string, string?> NoDisplays => new()
+    {
+        { "a display with no server", ":987" },
+        { "no DISPLAY at all", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoDisplays))]
+    public async Task A_window_run_without_a_display_says_so_and_exits_1_instead_of_crashing(string why, string? display)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+
+        var run = await GameProcess.RunAsync(new[] { "--frames", "5", "--data-dir", dataFolder }, environment);
+
+        Assert.True(run.ExitCode == 1, $"{why}: exit {run.ExitCode}: {run.Errors}");
+        Assert.Contains("no display: run with --headless, or under xvfb-run", run.Errors);
+    }
 }
