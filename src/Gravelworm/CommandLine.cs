@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gravelworm.Scenes;
 
 namespace Gravelworm;
 
@@ -6,7 +7,7 @@ namespace Gravelworm;
 public sealed class CommandLine
 {
     public const string Usage =
-        "usage: Gravelworm [--data-dir DIR] [--headless] [--frames N] [--script NAME] [--screenshot PATH] " +
+        "usage: Gravelworm [--help] [--data-dir DIR] [--headless] [--frames N] [--script NAME] [--screenshot PATH] " +
         "[--screenshot-every N] [--seed N] [--dev] [--size WxH] [--scene NAME] [--bench] [--export-sounds DIR]";
 
     public string? DataDirectory { get; private set; }
@@ -23,7 +24,10 @@ public sealed class CommandLine
     public bool Bench { get; private set; }
     public string? ExportSoundsDirectory { get; private set; }
 
-    /// <summary>Parses the options; on a wrong one returns null and sets a one-line error.</summary>
+    /// <summary>--help or -h: print the usage and exit; every other option is then ignored.</summary>
+    public bool Help { get; private set; }
+
+    /// <summary>Parses and checks the options; on a wrong one, or a wrong mix, returns null and sets a one-line error.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         var options = new CommandLine();
@@ -38,6 +42,7 @@ public sealed class CommandLine
             }
             switch (option)
             {
+                case "--help" or "-h": return new CommandLine { Help = true };
                 case "--headless": options.Headless = true; break;
                 case "--dev": options.Developer = true; break;
                 case "--bench": options.Bench = true; break;
@@ -71,7 +76,7 @@ public sealed class CommandLine
                     break;
                 case "--export-sounds":
                     options.ExportSoundsDirectory = Value();
-                    if (options.ExportSoundsDirectory == null) return Fail(out error, "--export-sounds needs a folder");
+                    if (string.IsNullOrWhiteSpace(options.ExportSoundsDirectory)) return Fail(out error, "--export-sounds needs a folder");
                     break;
                 case "--size":
                     if (!TrySize(Value(), out var width, out var height)) return Fail(out error, "--size needs WxH, for example 1280x720");
@@ -84,6 +89,18 @@ public sealed class CommandLine
         }
         if (options.ScreenshotEvery != null && options.ScreenshotPath == null) return Fail(out error, "--screenshot-every needs --screenshot PATH");
         if (options.ScreenshotPath != null && options.Headless) return Fail(out error, "--screenshot needs a window; drop --headless");
+        if (options.ExportSoundsDirectory != null && (options.SceneName != null || options.Script != null))
+        {
+            return Fail(out error, "--export-sounds writes the sounds and exits; it plays no --scene or --script");
+        }
+        if (options.Script != null)
+        {
+            if (RunScripts.Create(options.Script) is not { } script) return Fail(out error, $"unknown script '{options.Script}'");
+            if (options.SceneName != null && options.SceneName != script.SceneName)
+            {
+                return Fail(out error, $"script '{script.Name}' runs in scene '{script.SceneName}'");
+            }
+        }
         return options;
     }
 

@@ -20,9 +20,10 @@ public static class Program
         {
             return UsageError(error ?? "bad options");
         }
-        if (options.Script != null && RunScripts.Create(options.Script) == null)
+        if (options.Help)
         {
-            return UsageError($"unknown script '{options.Script}'");
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
         }
         if (options.Bench) return Bench.Run(options);
         if (options.ExportSoundsDirectory is { } folder) return ExportSounds(folder);
