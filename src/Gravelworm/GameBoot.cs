@@ -93,16 +93,14 @@ public sealed class GameBoot : IDisposable
     // Drawn once per process and registered again in each later runtime: the pixels never differ.
     static SpriteAtlas? drawnArt;
 
-    readonly string[]? sortingLayersBefore;
     readonly FileStream? dataFolderLock;
     bool isClosed;
 
-    GameBoot(BootOptions options, Runtime runtime, SettingsStore store, string[]? sortingLayersBefore, FileStream? dataFolderLock)
+    GameBoot(BootOptions options, Runtime runtime, SettingsStore store, FileStream? dataFolderLock)
     {
         Options = options;
         Runtime = runtime;
         Store = store;
-        this.sortingLayersBefore = sortingLayersBefore;
         this.dataFolderLock = dataFolderLock;
     }
 
@@ -150,10 +148,8 @@ public sealed class GameBoot : IDisposable
             refusal = new BootRefusal($"unknown scene '{options.Scene}'", 2);
             return null;
         }
-        string[]? layersBefore = null;
         if (parts.HasFlag(BootParts.Look))
         {
-            layersBefore = SortingLayers.Names.ToArray();
             SortingLayerList.Declare();
             if (drawnArt == null) drawnArt = GameArt.Build();
             else drawnArt.Register(GameArt.PathPrefix);
@@ -163,7 +159,7 @@ public sealed class GameBoot : IDisposable
         var store = options.DataDirectory != null ? SettingsStore.OpenFile(Path.Combine(options.DataDirectory, SettingsFileName)) : SettingsStore.InMemory();
         Settings.Current = store;
         runtime.ApplicationPaused += () => store.Checkpoint();
-        var boot = new GameBoot(options, runtime, store, layersBefore, dataFolderLock);
+        var boot = new GameBoot(options, runtime, store, dataFolderLock);
 
         if (options.Window)
         {
@@ -249,7 +245,7 @@ public sealed class GameBoot : IDisposable
         return screenshotFailed || script?.StuckAt != null ? 1 : 0;
     }
 
-    /// <summary>Shuts the runtime down, closes the store and puts the sorting layers back as they were; runs once.</summary>
+    /// <summary>Shuts the runtime down, closes the store and lets go of the data folder; runs once.</summary>
     public void Dispose()
     {
         if (isClosed) return;
@@ -257,7 +253,6 @@ public sealed class GameBoot : IDisposable
         Runtime.Shutdown();
         Store.Close();
         if (ReferenceEquals(Settings.Current, Store)) Settings.Current = null;
-        if (sortingLayersBefore != null) SortingLayers.Declare(sortingLayersBefore);
         dataFolderLock?.Dispose();
     }
 

@@ -13,7 +13,7 @@ public sealed record ScriptOutcome(int ExitCode, string Output, IReadOnlyDiction
 
 /// <summary>
 /// The game as the program starts it, headless on the fixed frame time with scripted input and a memory store unless
-/// the options say otherwise, for the scene tests. Disposing shuts it down and puts back what the boot changed.
+/// the options say otherwise, for the scene tests. Disposing shuts it down and lets go of its store.
 /// </summary>
 public sealed class GameRig : IDisposable
 {
