@@ -538,6 +538,15 @@ public sealed class Runtime
     /// <summary>Asks the host to stop after this frame.</summary>
     public void RequestQuit() => IsQuitRequested = true;
 
+    /// <summary>
+    /// Leaves this much wall time out of the next frame's length: time the host spent on itself, such as writing a
+    /// screenshot, so the game's clocks run on as if it had not been taken.
+    /// </summary>
+    internal void DiscountWallTime(double seconds)
+    {
+        if (seconds > 0) lastWallSeconds += seconds;
+    }
+
     /// <summary>Tells every behaviour the application quits, then modules and the host release what they hold. Runs once.</summary>
     public void Shutdown()
     {

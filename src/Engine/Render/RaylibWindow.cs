@@ -187,6 +187,7 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
         Rlgl.DrawRenderBatchActive();
         if (capturePaths.Count > 0)
         {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             var image = Raylib.LoadImageFromScreen();
             lastCaptureSucceeded = true;
             foreach (var path in capturePaths)
@@ -197,6 +198,8 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
             }
             Raylib.UnloadImage(image);
             capturePaths.Clear();
+            // A shot taken mid-run must not show up in the game as a stalled frame.
+            runtime.DiscountWallTime(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
         }
         if (pixelRequests.Count > 0)
         {
