@@ -122,7 +122,7 @@ public sealed class GameBoot : IDisposable
     public static GameBoot? Start(BootOptions options, out BootRefusal? refusal)
     {
         refusal = null;
-        // Checked before the window library starts: meeting no display, it takes the process down.
+        // The window library takes the process down when it meets no display, so that is asked first, before any work.
         if (options.Window && !DisplayProbe.CanReachDisplay())
         {
             refusal = new BootRefusal(NoDisplayMessage, 1);
@@ -163,6 +163,13 @@ public sealed class GameBoot : IDisposable
 
         if (options.Window)
         {
+            // Asked again right before the window: a display that went away since the start must not crash the process.
+            if (!DisplayProbe.CanReachDisplay())
+            {
+                boot.Dispose();
+                refusal = new BootRefusal(NoDisplayMessage, 1);
+                return null;
+            }
             boot.Window = runtime.AddModule(new RaylibWindow(runtime, options.Width, options.Height, Program.GameName, options.CapFrameRate));
             if (!boot.Window.IsOpen)
             {
