@@ -34,7 +34,9 @@ public static class Bench
         {
             Console.Error.WriteLine($"{GameBoot.NoDisplayMessage}; the window figures were skipped and print null");
         }
-        var exceptions = MeasureSimulation(options.Seed, out var simSecondsPerWallSecond);
+        // First, before anything else warms the process: the bench's own start is a player's launch.
+        var exceptions = MeasureStart(options.Seed, measuresWindow, out var startMilliseconds);
+        exceptions += MeasureSimulation(options.Seed, out var simSecondsPerWallSecond);
         exceptions += MeasureAllocation(options.Seed, out var allocatedPerFrame);
         exceptions += MeasureFrames(options, measuresWindow, out var frameTimes, out var referenceTimes);
         exceptions += MeasureInterfaceAllocation(options.Seed, out var interfaceAllocatedPerFrame);
@@ -58,11 +60,46 @@ public static class Bench
         Print("bench.ui_alloc_bytes_per_frame", interfaceAllocatedPerFrame);
         Print("bench.store_write_us", storeWrite);
         Print("bench.data_load_ms", dataLoad);
+        Print("bench.start_ms", startMilliseconds);
         Console.Out.WriteLine($"frame.exceptions: {exceptions.ToString(CultureInfo.InvariantCulture)}");
         return 0;
     }
 
     static void Print(string name, double? value) => Console.Out.WriteLine($"{name}: {(value is { } measured ? Format(measured) : "null")}");
+
+    /// <summary>
+    /// Process start to the end of the title's first frame, booted as a launch is: in a window when there is a display,
+    /// on a fresh data folder and the user's sound cache. Null when the boot is refused.
+    /// </summary>
+    static int MeasureStart(int seed, bool inWindow, out double? startMilliseconds)
+    {
+        startMilliseconds = null;
+        var dataFolder = Path.Combine(Path.GetTempPath(), "gravelworm-bench-start-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var boot = GameBoot.Start(new BootOptions
+            {
+                Window = inWindow,
+                WallClock = inWindow,
+                DataDirectory = dataFolder,
+                CacheDirectory = UserPaths.DefaultCacheDirectory(Program.GameName),
+                Seed = seed,
+                Scene = GameScenes.Splash,
+            }, out var refusal);
+            if (boot == null)
+            {
+                Log.Warning($"The start figure was not measured: {refusal!.Message}");
+                return 0;
+            }
+            boot.Play(new PlayOptions { Frames = 1 }, TextWriter.Null);
+            startMilliseconds = ProcessClock.FirstFrameMilliseconds;
+            return boot.Runtime.ExceptionCount;
+        }
+        finally
+        {
+            if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, recursive: true);
+        }
+    }
 
     /// <summary>
     /// The headless demo at its busiest: the driven car, 30 ragdolls out at once and the streamed road. Simulated
