@@ -22,6 +22,7 @@ public static class Bench
     const float SimulatedSeconds = 60f;
     const int BenchRagdolls = 30;
     const int BenchDropIntervalSteps = 10;
+    const float TunnelledDepth = 0.5f;
     const int AllocationWarmUpFrames = 1800;
     const int AllocationFrames = 600;
     const int WindowWarmUpFrames = 120;
@@ -36,7 +37,7 @@ public static class Bench
         }
         // First, before anything else warms the process: the bench's own start is a player's launch.
         var exceptions = MeasureStart(options.Seed, measuresWindow, out var startMilliseconds);
-        exceptions += MeasureSimulation(options.Seed, out var simSecondsPerWallSecond);
+        exceptions += MeasureSimulation(options.Seed, out var simSecondsPerWallSecond, out var tunnelledParts);
         exceptions += MeasureAllocation(options.Seed, out var allocatedPerFrame);
         exceptions += MeasureFrames(options, measuresWindow, out var frameTimes, out var referenceTimes);
         exceptions += MeasureInterfaceAllocation(options.Seed, out var interfaceAllocatedPerFrame);
@@ -61,6 +62,7 @@ public static class Bench
         Print("bench.store_write_us", storeWrite);
         Print("bench.data_load_ms", dataLoad);
         Print("bench.start_ms", startMilliseconds);
+        Print("bench.tunnelled_parts", tunnelledParts);
         Console.Out.WriteLine($"frame.exceptions: {exceptions.ToString(CultureInfo.InvariantCulture)}");
         return 0;
     }
@@ -103,9 +105,10 @@ public static class Bench
 
     /// <summary>
     /// The headless demo at its busiest: the driven car, 30 ragdolls out at once and the streamed road. Simulated
-    /// seconds per wall second over 60 simulated seconds, then the bytes allocated per frame once it is steady.
+    /// seconds per wall second over 60 simulated seconds, and the ragdoll parts that ended a frame more than half a
+    /// metre under the road, each counted once: a part that passed through it does not come back.
     /// </summary>
-    static int MeasureSimulation(int seed, out double simSecondsPerWallSecond)
+    static int MeasureSimulation(int seed, out double simSecondsPerWallSecond, out double tunnelledParts)
     {
         var boot = StartHeadless(seed, BootParts.None);
         var runtime = boot.Runtime;
@@ -115,18 +118,35 @@ public static class Bench
         input.Press(Key.RightArrow);
         var world = PhysicsWorld2D.Ensure(runtime);
         var mostRagdolls = 0;
+        var tunnelled = new HashSet<Rigidbody2D>();
 
-        var started = Stopwatch.GetTimestamp();
+        long steppingTicks = 0;
         while (world.StepCount * Time.fixedDeltaTime < SimulatedSeconds)
         {
+            var started = Stopwatch.GetTimestamp();
             runtime.Step();
+            steppingTicks += Stopwatch.GetTimestamp() - started;
             mostRagdolls = Math.Max(mostRagdolls, demo.Ragdolls.Alive.Count);
+            NoteTunnelled(demo, tunnelled);
         }
-        var wallSeconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
-        simSecondsPerWallSecond = world.StepCount * Time.fixedDeltaTime / wallSeconds;
+        simSecondsPerWallSecond = world.StepCount * Time.fixedDeltaTime / ((double)steppingTicks / Stopwatch.Frequency);
+        tunnelledParts = tunnelled.Count;
         if (mostRagdolls < BenchRagdolls) Log.Warning($"The bench world reached only {mostRagdolls} ragdolls at once");
         boot.Dispose();
         return runtime.ExceptionCount;
+    }
+
+    /// <summary>Adds the ragdoll parts now more than half a metre under the road; the search is not timed.</summary>
+    static void NoteTunnelled(DemoWorldObjects demo, HashSet<Rigidbody2D> tunnelled)
+    {
+        foreach (var ragdoll in demo.Ragdolls.Alive)
+        {
+            foreach (var part in ragdoll.Parts)
+            {
+                var position = part.Position;
+                if (demo.Road.TryGetHeight(position.X, out var surface) && surface - position.Y > TunnelledDepth) tunnelled.Add(part);
+            }
+        }
     }
 
     /// <summary>

@@ -184,6 +184,7 @@ public sealed partial class PhysicsWorld2D
     /// </summary>
     internal void ApplyMassData(Rigidbody2D rigidbody)
     {
+        rigidbody.HasSweepMeasure = false;
         var body = rigidbody.Body;
         if (body == null || World.IsLocked || body.BodyType != BodyType.Dynamic) return;
         // New mass or shapes may leave the body overlapping something: let it settle before it may rest.

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld2D : RuntimeModule
     readonly List<Joint2D> joints = new();
     readonly List<Collider2D> colliderScratch = new();
     readonly RestingIslands restingIslands = new();
+    readonly ContinuousCollision continuousCollision = new();
     Rigidbody2D[] writeOrder = Array.Empty<Rigidbody2D>();
     Body? lastTeleported;
     int nextSerial;
@@ -42,6 +43,7 @@ public sealed partial class PhysicsWorld2D : RuntimeModule
         contactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         contactManager.CollideMultithreadThreshold = int.MaxValue;
         contactManager.ContactFilter = Filter.AllowsContact;
+        contactManager.PostSolve = continuousCollision.AfterSolve;
         Contacts = new ContactTracker(this, runtime);
         Queries = new PhysicsQueries(this);
         interpolator = new PoseInterpolator(bodies, colliders);
@@ -142,8 +144,10 @@ public sealed partial class PhysicsWorld2D : RuntimeModule
         if (!(stepSeconds > 0f)) return;
         LastStepSeconds = stepSeconds;
         SyncTransforms();
+        continuousCollision.BeginStep();
         PrepareBodies();
         World.Step(stepSeconds);
+        continuousCollision.EndStep();
         restingIslands.Update(bodies, stepSeconds);
         StepCount++;
         AfterStep();
@@ -205,6 +209,7 @@ public sealed partial class PhysicsWorld2D : RuntimeModule
             rigidbody.VelocityBeforeStep = PhysicsMath.ToEngine(body.LinearVelocity);
             rigidbody.PreviousPosition = body.Position;
             rigidbody.PreviousAngle = body.Rotation;
+            continuousCollision.Prepare(rigidbody, body);
             if (body.BodyType != BodyType.Dynamic) continue;
             var scale = rigidbody.GravityScale;
             // The solver only switches gravity on or off per body; other scales are a force of the same size.

@@ -54,6 +54,12 @@ public sealed class Rigidbody2D : Component
     internal float StillSeconds;
     internal int IslandPass;
     internal bool ShowsDrawnPose;
+    internal bool HasSweepMeasure;
+    internal int SweepCheckStep;
+    internal AVector2 CentreBeforeStep;
+    internal float AngleBeforeStep;
+    internal float ThinnestHalfExtent;
+    internal float FarthestShapeCentre;
 
     public BodyType2D BodyType
     {
@@ -276,7 +282,10 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>Sweep this body against other moving bodies too, so a fast one never tunnels; against static ones every body sweeps.</summary>
+    /// <summary>
+    /// Sweep this body on every step, against moving bodies too, so a fast one never tunnels. Other bodies are swept
+    /// against static and kinematic ones only, and only on a step that moves them far enough to pass through something.
+    /// </summary>
     public bool IsBullet
     {
         get => isBullet;
