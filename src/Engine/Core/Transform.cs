@@ -20,6 +20,8 @@ public class Transform : Component
     Quaternion worldRotation = Quaternion.Identity;
     Vector3 worldScale = Vector3.One;
     bool worldDirty = true;
+    Matrix4x4 inverseWorldMatrix;
+    int inverseVersion = -1;
 
     /// <summary>Bumped whenever this transform or an ancestor moves; systems that mirror poses compare it.</summary>
     public int Version { get; private set; }
@@ -157,7 +159,19 @@ public class Transform : Component
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    /// <summary>The inverse of <see cref="LocalToWorldMatrix"/>, kept until this transform or an ancestor moves.</summary>
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (inverseVersion != Version)
+            {
+                inverseWorldMatrix = Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+                inverseVersion = Version;
+            }
+            return inverseWorldMatrix;
+        }
+    }
 
     /// <summary>The world direction of the local x axis; setting it turns the object about z to point x along it.</summary>
     public Vector3 Right
@@ -217,6 +231,26 @@ public class Transform : Component
     {
         Position = position;
         Rotation = rotation;
+    }
+
+    /// <summary>
+    /// Sets the world position and rotation as one move, for the physics writing body poses: the transform and its
+    /// descendants are marked moved once, and the parent's inverse is reused while the parent stays put. The local
+    /// pose is the one the Position and Rotation setters would give. Not for rect transforms, which keep anchors.
+    /// </summary>
+    internal void SetWorldPose(Vector3 position, Quaternion rotation)
+    {
+        if (parent == null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Concatenate(rotation, Quaternion.Inverse(parent.Rotation)));
+        }
+        MarkDirty();
     }
 
     /// <summary>

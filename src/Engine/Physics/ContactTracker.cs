@@ -95,8 +95,10 @@ internal sealed class ContactTracker
             pair.Points.Clear();
             pair.BodyA = a.BuiltRigidbody;
             pair.BodyB = b.BuiltRigidbody;
+            // Most pairs join objects nobody listens to (a ragdoll lying on the road): their points are never read.
+            pair.HasListener = trigger || HasListenerFor(a, pair.BodyA) || HasListenerFor(b, pair.BodyB);
         }
-        if (trigger || contact == null) return;
+        if (trigger || contact == null || !pair.HasListener) return;
         var pointCount = contact.Manifold.PointCount;
         if (pointCount == 0) return;
         contact.GetWorldManifold(out var normal, out var points);
@@ -277,7 +279,7 @@ internal sealed class ContactTracker
         if (!CanReceive(own, otherPresent, phase)) return false;
         var ownObject = own.SceneObject;
         // Most pairs join objects nobody listens to (a ragdoll lying on the road): handing out their events costs nothing.
-        if (!HasListener(ownObject) && (ownBody == null || !ownBody.HasOwner || ReferenceEquals(ownBody.SceneObject, ownObject) || !HasListener(ownBody.SceneObject))) return true;
+        if (!HasListenerFor(own, ownBody)) return true;
         if (!trigger) FillCollision(pair, own, other, ownBody, otherBody, ownIsA);
         CallBehaviours(ownObject, own, other, otherPresent, phase, trigger);
         if (ownBody != null && ownBody.HasOwner && !ReferenceEquals(ownBody.SceneObject, ownObject))
@@ -285,6 +287,14 @@ internal sealed class ContactTracker
             CallBehaviours(ownBody.SceneObject, own, other, otherPresent, phase, trigger);
         }
         return true;
+    }
+
+    /// <summary>Whether the collider's object, or its body's object, has a behaviour with a contact callback.</summary>
+    static bool HasListenerFor(Collider2D collider, Rigidbody2D? body)
+    {
+        var own = collider.SceneObject;
+        if (HasListener(own)) return true;
+        return body != null && body.HasOwner && !ReferenceEquals(body.SceneObject, own) && HasListener(body.SceneObject);
     }
 
     /// <summary>Whether the object has a behaviour with a collision or trigger callback, switched on or not.</summary>
@@ -405,6 +415,7 @@ internal sealed class ContactTracker
         public bool HasKindChanged;
         public bool HasDeliveredEnter;
         public bool IsFinished;
+        public bool HasListener;
         public int LastSeenStep;
         public Vector2 VelocityOfBRelativeToA;
         public readonly List<ContactPoint2D> Points = new();
@@ -420,6 +431,7 @@ internal sealed class ContactTracker
             HasKindChanged = false;
             HasDeliveredEnter = false;
             IsFinished = false;
+            HasListener = false;
             LastSeenStep = 0;
             VelocityOfBRelativeToA = Vector2.Zero;
             Points.Clear();

@@ -111,14 +111,14 @@ public sealed partial class PhysicsWorld2D
     internal static void ApplyPose(Transform transform, AVector2 position, float angle)
     {
         var z = transform.Position.Z;
-        transform.Position = new Vector3(position.X, position.Y, z);
         var rotation = transform.Rotation;
         if (rotation.X == 0f && rotation.Y == 0f)
         {
-            transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+            transform.SetWorldPose(new Vector3(position.X, position.Y, z), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
         }
         else
         {
+            transform.Position = new Vector3(position.X, position.Y, z);
             var euler = transform.EulerAngles;
             transform.EulerAngles = new Vector3(euler.X, euler.Y, angle * MathEx.Rad2Deg);
         }
