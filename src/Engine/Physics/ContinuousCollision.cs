@@ -86,7 +86,27 @@ internal sealed class ContinuousCollision
     /// </summary>
     static bool IsCloserThanSweepTarget(Contact contact)
     {
-        if (contact.FixtureA.Tag is not FixturePart partA || contact.FixtureB.Tag is not FixturePart partB) return true;
+        var totalRadius = contact.FixtureA.Shape.Radius + contact.FixtureB.Shape.Radius;
+        var closeBelow = MathF.Max(Settings.LinearSlop, totalRadius - 3f * Settings.LinearSlop) + Settings.LinearSlop;
+        return CoreDistance(contact) < closeBelow;
+    }
+
+    /// <summary>
+    /// How far apart the two shapes' cores are now. A road's chain has a child for every segment and a new chain
+    /// for every piece, so a segment is measured directly rather than through a distance proxy kept for each child.
+    /// </summary>
+    static float CoreDistance(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not FixturePart partA || contact.FixtureB.Tag is not FixturePart partB) return 0f;
+        if (contact.FixtureA.Shape is ChainShape chain && contact.FixtureB.Shape is CircleShape or PolygonShape)
+        {
+            var carrier = contact.FixtureA.Body;
+            var vertices = chain.Vertices;
+            var child = contact.ChildIndexA;
+            var start = vertices[child];
+            var end = vertices[child + 1 < vertices.Count ? child + 1 : 0];
+            return SegmentDistance(carrier.GetWorldPoint(ref start), carrier.GetWorldPoint(ref end), contact.FixtureB);
+        }
         var input = new DistanceInput
         {
             ProxyA = partA.GetProxy(contact.ChildIndexA),
@@ -96,10 +116,56 @@ internal sealed class ContinuousCollision
         contact.FixtureA.Body.GetTransform(out input.TransformA);
         contact.FixtureB.Body.GetTransform(out input.TransformB);
         Distance.ComputeDistance(out var output, out _, input);
-        var totalRadius = contact.FixtureA.Shape.Radius + contact.FixtureB.Shape.Radius;
-        var target = MathF.Max(Settings.LinearSlop, totalRadius - 3f * Settings.LinearSlop);
-        return output.Distance < target + Settings.LinearSlop;
+        return output.Distance;
     }
+
+    /// <summary>The distance from a world segment to a circle's centre or a convex polygon's outline; zero where they cross.</summary>
+    static float SegmentDistance(AVector2 start, AVector2 end, Fixture fixture)
+    {
+        var body = fixture.Body;
+        if (fixture.Shape is CircleShape circle)
+        {
+            var centre = circle.Position;
+            return PointToSegment(body.GetWorldPoint(ref centre), start, end);
+        }
+        var vertices = ((PolygonShape)fixture.Shape).Vertices;
+        var nearest = float.PositiveInfinity;
+        var startInside = true;
+        var local = vertices[vertices.Count - 1];
+        var previous = body.GetWorldPoint(ref local);
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            local = vertices[i];
+            var corner = body.GetWorldPoint(ref local);
+            if (Cross(corner - previous, start - previous) < 0f) startInside = false;
+            if (Crosses(start, end, previous, corner)) return 0f;
+            nearest = MathF.Min(nearest, PointToSegment(corner, start, end));
+            nearest = MathF.Min(nearest, MathF.Min(PointToSegment(start, previous, corner), PointToSegment(end, previous, corner)));
+            previous = corner;
+        }
+        return startInside ? 0f : nearest;
+    }
+
+    static float PointToSegment(AVector2 point, AVector2 start, AVector2 end)
+    {
+        var along = end - start;
+        var lengthSquared = PhysicsMath.Dot(along, along);
+        var t = lengthSquared > 0f ? Math.Clamp(PhysicsMath.Dot(point - start, along) / lengthSquared, 0f, 1f) : 0f;
+        return (start + along * t - point).Length();
+    }
+
+    static bool Crosses(AVector2 a, AVector2 b, AVector2 c, AVector2 d)
+    {
+        var ab = b - a;
+        var cd = d - c;
+        var d1 = Cross(ab, c - a);
+        var d2 = Cross(ab, d - a);
+        var d3 = Cross(cd, a - c);
+        var d4 = Cross(cd, b - c);
+        return ((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f));
+    }
+
+    static float Cross(AVector2 a, AVector2 b) => a.X * b.Y - a.Y * b.X;
 
     void Visit(Body? body)
     {
