@@ -22,6 +22,8 @@ public sealed class SoundGroupPlayer
     readonly Dictionary<string, GroupState> groups = new(StringComparer.Ordinal);
     readonly HashSet<string> expected = new(StringComparer.Ordinal);
     readonly HashSet<string> skipLogged = new(StringComparer.Ordinal);
+    // Kept apart from the groups: a group registered again keeps the count of plays it has had.
+    readonly Dictionary<string, int> playCounts = new(StringComparer.Ordinal);
     readonly List<AudioSource> pool = new();
     SceneObject? poolRoot;
 
@@ -72,6 +74,9 @@ public sealed class SoundGroupPlayer
         }
         return Start(name, volume, pitch, delaySeconds, target, loop);
     }
+
+    /// <summary>How many plays of the group have started in this runtime; 0 for an unknown or empty name and for plays that had nothing to play.</summary>
+    public int PlayCount(string? name) => !string.IsNullOrEmpty(name) && playCounts.TryGetValue(name, out var count) ? count : 0;
 
     /// <summary>Stops the group's voices playing now.</summary>
     public void Stop(string name) => module.Mixer.StopGroup(name);
@@ -139,6 +144,7 @@ public sealed class SoundGroupPlayer
             source.Transform.Position = follow.Position;
         }
         source.PlayDelayed(delaySeconds);
+        playCounts[name] = PlayCount(name) + 1;
         return source;
     }
 
@@ -229,6 +235,9 @@ public static class SoundGroups
     /// <summary>Plays the group following the target, optionally looping; null as for <see cref="Play"/>.</summary>
     public static AudioSource? PlayFollowing(string? name, Transform target, float volume = 1f, float? pitch = null, float delaySeconds = 0f, bool loop = false) =>
         Player.PlayFollowing(name, target, volume, pitch, delaySeconds, loop);
+
+    /// <summary>How many plays of the group have started in the current runtime; 0 for an unknown or empty name.</summary>
+    public static int PlayCount(string? name) => Player.PlayCount(name);
 
     public static void Stop(string name) => Player.Stop(name);
 

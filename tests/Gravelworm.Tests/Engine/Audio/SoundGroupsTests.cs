@@ -210,4 +210,30 @@ public class SoundGroupsTests
 
         Assert.Same(fresh, SoundGroups.Play("Click")!.Clip);
     }
+
+    [Fact]
+    public void Play_counts_the_plays_each_group_started_in_this_runtime_and_nothing_else()
+    {
+        Start();
+        SoundGroups.Register(Group("Click", Sine("a", 220f, 1f)) with { VoiceLimit = 1 });
+        SoundGroups.Register(Group("Whoosh", Sine("b", 330f, 1f)));
+        SoundGroups.Register(new SoundGroupDefinition("Silent", new List<SoundVariation>()));
+
+        for (var i = 0; i < 3; i++) SoundGroups.Play("Click");
+        SoundGroups.Play("Whoosh", delaySeconds: 2f);
+        SoundGroups.Play("Silent");
+        SoundGroups.Play("Unknown");
+        SoundGroups.Stop("Click");
+        SoundGroups.Register(Group("Click", Sine("c", 440f, 1f)));
+
+        Assert.Equal(3, SoundGroups.PlayCount("Click"));
+        Assert.Equal(1, SoundGroups.PlayCount("Whoosh"));
+        Assert.Equal(0, SoundGroups.PlayCount("Silent"));
+        Assert.Equal(0, SoundGroups.PlayCount("Unknown"));
+        Assert.Equal(0, SoundGroups.PlayCount("click"));
+        Assert.Equal(0, SoundGroups.PlayCount(null));
+
+        Start();
+        Assert.Equal(0, SoundGroups.PlayCount("Click"));
+    }
 }
