@@ -18,6 +18,10 @@ public static class InterfaceArt
     public const string ToggleBoxName = "ui_toggle";
     public const string CheckName = "ui_check";
     public const string HandleName = "ui_handle";
+    public const string TabName = "ui_tab";
+    public const string TabSelectedName = "ui_tab_selected";
+    public const string RedPointName = "ui_red_point";
+    public const string CardName = "ui_card";
 
     const float Line = 0.035f;
 
@@ -35,6 +39,10 @@ public static class InterfaceArt
         yield return ArtSprite.Around(RingName, new Vector2(-0.4f), new Vector2(0.4f), DrawRing);
         yield return ArtSprite.Around(ToggleBoxName, new Vector2(-0.18f), new Vector2(0.18f), DrawToggleBox);
         yield return ArtSprite.Around(CheckName, new Vector2(-0.18f), new Vector2(0.18f), DrawCheck);
+        yield return Box(TabName, 0.8f, 0.4f, 0.12f, 0.16f, DrawTab);
+        yield return Box(TabSelectedName, 0.8f, 0.4f, 0.12f, 0.16f, DrawTabSelected);
+        yield return ArtSprite.Around(RedPointName, new Vector2(-0.12f), new Vector2(0.12f), DrawRedPoint);
+        yield return ArtSprite.Around(CardName, new Vector2(-0.45f, -0.6f), new Vector2(0.45f, 0.6f), DrawCard);
     }
 
     /// <summary>A centred box sprite whose rounded corners, of the given radius, stay whole when sliced.</summary>
@@ -86,5 +94,43 @@ public static class InterfaceArt
     {
         var tick = new ArtPath().MoveTo(-0.11f, 0.0f).LineTo(-0.03f, -0.09f).LineTo(0.12f, 0.1f);
         canvas.Stroke(tick, Palette.CactusGreen, 0.06f, ArtLineCap.Round, ArtLineJoin.Round);
+    }
+
+    static void DrawTab(ArtCanvas canvas)
+    {
+        var shape = new ArtPath().AddRoundedBox(0f, 0f, 0.8f - Margin, 0.4f - Margin, 0.1f);
+        canvas.FillAndStroke(shape, Palette.Denim, Palette.Outline, Line);
+        using (canvas.Save())
+        {
+            canvas.Clip(shape);
+            canvas.Fill(new ArtPath().AddRoundedBox(0f, 0.1f, 0.7f, 0.1f, 0.05f), ArtStyle.Light);
+        }
+        canvas.Stroke(shape, Palette.Outline, Line);
+    }
+
+    // Laid over a tab when it is chosen: a bright rim inside its outline and a bar along its foot, clear in the middle.
+    static void DrawTabSelected(ArtCanvas canvas)
+    {
+        canvas.Stroke(new ArtPath().AddRoundedBox(0f, 0f, 0.8f - 2.6f * Line, 0.4f - 2.6f * Line, 0.08f), Palette.CarYellow, Line * 1.4f);
+        canvas.Fill(new ArtPath().AddRoundedBox(0f, -0.12f, 0.56f, 0.05f, 0.025f), Palette.CarYellow);
+    }
+
+    static void DrawRedPoint(ArtCanvas canvas)
+    {
+        canvas.FillAndStroke(new ArtPath().AddCircle(0f, 0f, 0.09f), Palette.CarRed, Palette.Cream, Line * 0.8f);
+        canvas.Fill(new ArtPath().AddCircle(-0.03f, 0.03f, 0.025f), Palette.Cream.WithAlpha(200));
+    }
+
+    static void DrawCard(ArtCanvas canvas)
+    {
+        var shape = new ArtPath().AddRoundedBox(0f, 0f, 0.9f - Margin, 1.2f - Margin, 0.1f);
+        canvas.FillAndStroke(shape, Palette.Cream, Palette.Outline, Line);
+        using (canvas.Save())
+        {
+            canvas.Clip(shape);
+            canvas.Fill(new ArtPath().AddRoundedBox(0f, 0.5f, 1f, 0.3f, 0f), Palette.Sand);
+            canvas.Fill(new ArtPath().AddRoundedBox(0f, -0.52f, 1f, 0.16f, 0f), ArtStyle.Shadow);
+        }
+        canvas.Stroke(shape, Palette.Outline, Line);
     }
 }

@@ -22,25 +22,29 @@ public sealed class GameArtTests
         new("cactus", 0, new PixelRect(1633, 4, 184, 302), new(0.5f, 0.02542373f)),
         new("car_body", 0, new PixelRect(4, 419, 399, 192), new(0.5f, 0.33333334f)),
         new("cloud", 0, new PixelRect(411, 419, 384, 154), new(0.5f, 0.06666666f)),
-        new("wheel", 0, new PixelRect(1825, 4, 118, 118), new(0.5f, 0.5f)),
-        new("rock", 0, new PixelRect(803, 419, 200, 113), new(0.5f, 0.13636364f)),
-        new("ui_panel", 0, new PixelRect(1011, 419, 102, 102), new(0.5f, 0.5f)),
-        new("ui_ring", 0, new PixelRect(1121, 419, 102, 102), new(0.5f, 0.5f)),
-        new("zombie_torso", 0, new PixelRect(1951, 4, 56, 92), new(0.5f, 0.5f)),
-        new("zombie_lower_leg", 0, new PixelRect(1231, 419, 42, 76), new(0.6969697f, 0.5762712f)),
-        new("zombie_lower_arm", 0, new PixelRect(1281, 419, 32, 70), new(0.56f, 0.58181816f)),
-        new("zombie_head", 0, new PixelRect(1321, 419, 61, 68), new(0.5208333f, 0.4528302f)),
-        new("zombie_upper_leg", 0, new PixelRect(2015, 4, 26, 67), new(0.5f, 0.5f)),
-        new("puff", 0, new PixelRect(1390, 419, 64, 64), new(0.5f, 0.5f)),
-        new("ui_button", 0, new PixelRect(1462, 419, 102, 64), new(0.5f, 0.5f)),
-        new("zombie_upper_arm", 0, new PixelRect(1572, 419, 23, 61), new(0.5f, 0.5f)),
-        new("ui_check", 0, new PixelRect(1603, 419, 46, 46), new(0.5f, 0.5f)),
-        new("ui_toggle", 0, new PixelRect(1657, 419, 46, 46), new(0.5f, 0.5f)),
-        new("zombie_pelvis", 0, new PixelRect(1711, 419, 49, 41), new(0.5f, 0.5f)),
-        new("ui_bar_back", 0, new PixelRect(1768, 419, 51, 31), new(0.5f, 0.5f)),
-        new("ui_bar_fill", 0, new PixelRect(4, 619, 307, 31), new(0.5f, 0.5f)),
-        new("ui_handle", 0, new PixelRect(1827, 419, 31, 31), new(0.5f, 0.5f)),
-        new("spark", 0, new PixelRect(1866, 419, 54, 18), new(0.5f, 0.5f)),
+        new("ui_card", 0, new PixelRect(1825, 4, 115, 154), new(0.5f, 0.5f)),
+        new("wheel", 0, new PixelRect(803, 419, 118, 118), new(0.5f, 0.5f)),
+        new("rock", 0, new PixelRect(929, 419, 200, 113), new(0.5f, 0.13636364f)),
+        new("ui_panel", 0, new PixelRect(1137, 419, 102, 102), new(0.5f, 0.5f)),
+        new("ui_ring", 0, new PixelRect(1247, 419, 102, 102), new(0.5f, 0.5f)),
+        new("zombie_torso", 0, new PixelRect(1948, 4, 56, 92), new(0.5f, 0.5f)),
+        new("zombie_lower_leg", 0, new PixelRect(1357, 419, 42, 76), new(0.6969697f, 0.5762712f)),
+        new("zombie_lower_arm", 0, new PixelRect(2012, 4, 32, 70), new(0.56f, 0.58181816f)),
+        new("zombie_head", 0, new PixelRect(1407, 419, 61, 68), new(0.5208333f, 0.4528302f)),
+        new("zombie_upper_leg", 0, new PixelRect(1476, 419, 26, 67), new(0.5f, 0.5f)),
+        new("puff", 0, new PixelRect(1510, 419, 64, 64), new(0.5f, 0.5f)),
+        new("ui_button", 0, new PixelRect(1582, 419, 102, 64), new(0.5f, 0.5f)),
+        new("zombie_upper_arm", 0, new PixelRect(1692, 419, 23, 61), new(0.5f, 0.5f)),
+        new("ui_tab", 0, new PixelRect(1723, 419, 102, 51), new(0.5f, 0.5f)),
+        new("ui_tab_selected", 0, new PixelRect(1833, 419, 102, 51), new(0.5f, 0.5f)),
+        new("ui_check", 0, new PixelRect(1943, 419, 46, 46), new(0.5f, 0.5f)),
+        new("ui_toggle", 0, new PixelRect(1997, 419, 46, 46), new(0.5f, 0.5f)),
+        new("zombie_pelvis", 0, new PixelRect(4, 619, 49, 41), new(0.5f, 0.5f)),
+        new("ui_bar_back", 0, new PixelRect(61, 619, 51, 31), new(0.5f, 0.5f)),
+        new("ui_bar_fill", 0, new PixelRect(120, 619, 307, 31), new(0.5f, 0.5f)),
+        new("ui_handle", 0, new PixelRect(435, 619, 31, 31), new(0.5f, 0.5f)),
+        new("ui_red_point", 0, new PixelRect(474, 619, 31, 31), new(0.5f, 0.5f)),
+        new("spark", 0, new PixelRect(513, 619, 54, 18), new(0.5f, 0.5f)),
     };
 
     [Fact]
@@ -269,7 +273,7 @@ public sealed class GameArtTests
 
         Assert.NotNull(atlas);
         var names = GameArt.Sprites.Select(sprite => sprite.Name).Concat(GameArt.Tiles.Select(tile => tile.Name)).ToArray();
-        Assert.Equal(26, names.Length);
+        Assert.Equal(30, names.Length);
         foreach (var name in names)
         {
             var sprite = Resources.LoadSprite(GameArt.PathPrefix + name);
