@@ -15,5 +15,6 @@ public static class GameScenes
         UiDemoScene.Register();
         UiBenchScene.Register();
         StateDemoScene.Register();
+        TweensDemoScene.Register();
     }
 }

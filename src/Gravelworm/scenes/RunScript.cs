@@ -237,6 +237,7 @@ public static class RunScripts
     {
         DemoScript.ScriptName => new DemoScript(),
         UiDemoScript.ScriptName => new UiDemoScript(),
+        TweensDemoScript.ScriptName => new TweensDemoScript(),
         _ => null,
     };
 }
