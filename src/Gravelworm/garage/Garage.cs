@@ -11,6 +11,9 @@ public class Garage : Behaviour
     /// <summary>The live garage of the game scene, or none outside it.</summary>
     public static Garage? single;
 
+    /// <summary>True in the start garage, false in a garage reached at a middle station.</summary>
+    public bool inNomalGarage = true;
+
     static Garage() => Runtime.OnCreated += static _ => single = null;
 
     /// <summary>The car at the garage's carousel position; none while the garage has no car list.</summary>

@@ -220,6 +220,17 @@ public partial class UITween : Behaviour
         isTweening = true;
     }
 
+    /// <summary>Kills the running show or hide without its end steps, where it stands; the one-shot callback stays set.</summary>
+    public void StopTween()
+    {
+        waitForDestroyTweener.Kill();
+        waitForDestroyTweener = default;
+        isTweening = false;
+    }
+
+    /// <summary>The seconds a hide takes to its end: its delay and every loop, an endless one counted as one pass.</summary>
+    public float HideSeconds => hideDelayTime + hideTime * Math.Max(hideLoopTime, 1);
+
     /// <summary>The same as <see cref="Hide"/>; the callback is not used.</summary>
     public void PerformOnHideTweens(Action? callBack = null) => Hide();
 
