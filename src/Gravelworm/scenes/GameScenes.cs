@@ -16,5 +16,6 @@ public static class GameScenes
         UiBenchScene.Register();
         StateDemoScene.Register();
         TweensDemoScene.Register();
+        PanelsDemoScene.Register();
     }
 }

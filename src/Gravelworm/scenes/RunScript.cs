@@ -238,6 +238,7 @@ public static class RunScripts
         DemoScript.ScriptName => new DemoScript(),
         UiDemoScript.ScriptName => new UiDemoScript(),
         TweensDemoScript.ScriptName => new TweensDemoScript(),
+        PanelsDemoScript.ScriptName => new PanelsDemoScript(),
         _ => null,
     };
 }
