@@ -21,6 +21,9 @@ public sealed class GameRig : IDisposable
     {
         Boot = GameBoot.Start(options ?? new BootOptions(), out var refusal)
                ?? throw new InvalidOperationException($"the game did not start: {refusal?.Message}");
+        // Headless frames outrun the sound bank's workers by any margin a frame count could give: a test plays with
+        // every sound there, as a player's run does seconds after the start.
+        if (Boot.Options.Parts.HasFlag(BootParts.Sound)) _ = Gravelworm.Art.SoundArt.Groups;
     }
 
     public GameBoot Boot { get; }
