@@ -132,9 +132,23 @@ public sealed class Runtime
         var index = modules.Count;
         while (index > 0 && SlotOf(modules[index - 1]) > slot) index--;
         modules.Insert(index, module);
+        if (LooksBetweenSteps(module)) ShowsFrames = true;
         // Joining ahead of the module running now: that one must not run twice, and the newcomer waits for the next phase.
         if (index <= runningModule) runningModule++;
         return module;
+    }
+
+    /// <summary>
+    /// Whether some module looks at transforms between fixed steps: one that draws, emits particles from moving objects
+    /// or places sounds where their sources are seen. Without one nobody sees a drawn pose, so none need be shown.
+    /// </summary>
+    public bool ShowsFrames { get; private set; }
+
+    static bool LooksBetweenSteps(RuntimeModule module)
+    {
+        if (module is Render.ParticleSimulation or Audio.AudioModule) return true;
+        var draw = module.GetType().GetMethod(nameof(RuntimeModule.Draw), Type.EmptyTypes);
+        return draw != null && draw.DeclaringType != typeof(RuntimeModule);
     }
 
     public T? GetModule<T>() where T : RuntimeModule

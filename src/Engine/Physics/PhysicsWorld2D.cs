@@ -84,7 +84,8 @@ public sealed partial class PhysicsWorld2D : RuntimeModule
     /// <summary>
     /// While true (the default) moving bodies are drawn between their last two steps: after Update their transforms
     /// show the pose that far between them (<see cref="Time.fixedStepFraction"/>), and at the end of the frame the step
-    /// pose again. Body queries always give the step pose; the simulation is the same either way.
+    /// pose again, as long as some module draws, emits or plays sound (<see cref="Runtime.ShowsFrames"/>). Body queries
+    /// always give the step pose; the simulation is the same either way.
     /// </summary>
     public bool InterpolatePoses { get; set; } = true;
 
@@ -134,7 +135,7 @@ public sealed partial class PhysicsWorld2D : RuntimeModule
 
     public override void AfterUpdate()
     {
-        if (InterpolatePoses) interpolator.ShowDrawnPoses(runtime.Clock.FixedStepFraction);
+        if (InterpolatePoses && runtime.ShowsFrames) interpolator.ShowDrawnPoses(runtime.Clock.FixedStepFraction);
     }
 
     public override void EndOfFrame() => interpolator.RestoreStepPoses();

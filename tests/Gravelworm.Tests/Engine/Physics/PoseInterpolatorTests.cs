@@ -104,6 +104,29 @@ public sealed class PoseInterpolatorTests
         Assert.All(probe.Frames, frame => Assert.Equal(frame.Body, frame.Drawn));
     }
 
+    [Fact]
+    public void With_nothing_drawing_the_transform_keeps_the_step_pose()
+    {
+        var scene = new PhysicsScene();
+        scene.World.Gravity = Vector2.Zero;
+        var ball = scene.Ball(Vector2.Zero);
+        ball.Velocity = new Vector2(Speed, 0f);
+        var seen = new List<(Vector2 Query, Vector2 Transform)>();
+        ball.SceneObject.AddComponent(new LateProbe(() => seen.Add((ball.Position, ball.Transform.Position2D))));
+
+        scene.Frames(30);
+
+        Assert.False(scene.Runtime.ShowsFrames);
+        Assert.Contains(seen, late => late.Query.X > 0.1f);
+        Assert.All(seen, late => Assert.Equal(late.Query, late.Transform));
+    }
+
+    /// <summary>Draws nothing, but as a module that draws it has the world show drawn poses.</summary>
+    sealed class Viewer : RuntimeModule
+    {
+        public override void Draw() { }
+    }
+
     public static TheoryData<float> FrameTimes => new() { 1f / 60f, 1f / 45f, 1f / 144f };
 
     [Theory]
@@ -122,6 +145,7 @@ public sealed class PoseInterpolatorTests
         var runtime = new Runtime(new RuntimeOptions { HeadlessFrameSeconds = frameSeconds });
         var world = PhysicsWorld2D.Ensure(runtime);
         world.InterpolatePoses = interpolate;
+        runtime.AddModule(new Viewer());
         var floor = new SceneObject("Floor").AddComponent<EdgeCollider2D>();
         floor.SetPoints(new[] { new Vector2(-30f, 0f), new Vector2(30f, -6f) });
         var parent = new SceneObject("Parent");
