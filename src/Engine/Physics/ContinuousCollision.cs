@@ -8,8 +8,9 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Gravelworm.Engine.Physics;
 
 /// <summary>
-/// Sweeps only the bodies that moved far enough this step to have passed through something. Left alone, the solver
-/// sweeps every dynamic body against every static and kinematic shape it is near, however slowly it moves: a crowd of
+/// While some bullet is awake the solver's sweeps run (the rest of the time the <see cref="CrossingGuard"/> does
+/// without them), and this keeps them to the bodies that moved far enough this step to have passed through something.
+/// Left alone, the solver sweeps every dynamic body against every static and kinematic shape it is near, however slowly it moves: a crowd of
 /// ragdolls lying on the road costs hundreds of time-of-impact tests a step for a handful of real impacts. A shape whose
 /// centre moves less than half its thickness in a step cannot cross a surface without the discrete solver pushing it
 /// back out the side it came from, so such a body needs no sweep. Once an island is solved its poses are final and the
@@ -186,7 +187,7 @@ internal sealed class ContinuousCollision
     /// Notes the half thickness of the body's thinnest solid shape and how far the farthest shape's centre lies from
     /// the centre of mass, which a turn moves it by. Edges and chains have no thickness: they sweep on any move.
     /// </summary>
-    static void Measure(Rigidbody2D rigidbody, Body body)
+    internal static void Measure(Rigidbody2D rigidbody, Body body)
     {
         var thinnest = float.PositiveInfinity;
         var farthest = 0f;

@@ -138,7 +138,7 @@ internal sealed class PhysicsQueries
     /// outside each; a probe cast straight down at a chain vertex would then miss the road. This repeats the test with
     /// the end points included, for edges and chain links only.
     /// </summary>
-    bool RayCastEdgeInclusive(nkast.Aether.Physics2D.Dynamics.Fixture fixture, int child, ref RayCastInput input, out RayCastOutput output)
+    internal static bool RayCastEdgeInclusive(nkast.Aether.Physics2D.Dynamics.Fixture fixture, int child, ref RayCastInput input, out RayCastOutput output)
     {
         output = default;
         AVector2 localStart, localEnd;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelworm.Engine.Core;
+using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -21,6 +22,7 @@ public sealed partial class PhysicsWorld2D : RuntimeModule
     readonly List<Collider2D> colliderScratch = new();
     readonly RestingIslands restingIslands = new();
     readonly ContinuousCollision continuousCollision = new();
+    readonly CrossingGuard crossingGuard;
     Rigidbody2D[] writeOrder = Array.Empty<Rigidbody2D>();
     Body? lastTeleported;
     int nextSerial;
@@ -43,7 +45,7 @@ public sealed partial class PhysicsWorld2D : RuntimeModule
         contactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         contactManager.CollideMultithreadThreshold = int.MaxValue;
         contactManager.ContactFilter = Filter.AllowsContact;
-        contactManager.PostSolve = continuousCollision.AfterSolve;
+        crossingGuard = new CrossingGuard(World, Filter);
         Contacts = new ContactTracker(this, runtime);
         Queries = new PhysicsQueries(this);
         interpolator = new PoseInterpolator(bodies, colliders);
@@ -146,9 +148,13 @@ public sealed partial class PhysicsWorld2D : RuntimeModule
         LastStepSeconds = stepSeconds;
         SyncTransforms();
         continuousCollision.BeginStep();
-        PrepareBodies();
+        // The solver's sweeps are the only guard for a bullet against moving bodies; without one the crossing guard serves alone.
+        var sweeps = PrepareBodies();
+        Settings.ContinuousPhysics = sweeps;
+        World.ContactManager.PostSolve = sweeps ? continuousCollision.AfterSolve : null;
         World.Step(stepSeconds);
         continuousCollision.EndStep();
+        crossingGuard.AfterStep(bodies);
         restingIslands.Update(bodies, stepSeconds);
         StepCount++;
         AfterStep();
@@ -196,8 +202,10 @@ public sealed partial class PhysicsWorld2D : RuntimeModule
         }
     }
 
-    void PrepareBodies()
+    /// <summary>Notes each body's pose before the step; true when some awake body is a bullet.</summary>
+    bool PrepareBodies()
     {
+        var anyBullet = false;
         var worldGravity = World.Gravity;
         foreach (var rigidbody in bodies)
         {
@@ -212,10 +220,12 @@ public sealed partial class PhysicsWorld2D : RuntimeModule
             rigidbody.PreviousAngle = body.Rotation;
             continuousCollision.Prepare(rigidbody, body);
             if (body.BodyType != BodyType.Dynamic) continue;
+            if (body.IsBullet && body.Awake) anyBullet = true;
             var scale = rigidbody.GravityScale;
             // The solver only switches gravity on or off per body; other scales are a force of the same size.
             if (scale != 1f && scale != 0f) body.ApplyForce(body.Mass * scale * worldGravity, body.WorldCenter);
         }
+        return anyBullet;
     }
 
     void AfterStep()

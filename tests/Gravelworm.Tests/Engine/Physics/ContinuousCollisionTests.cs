@@ -52,29 +52,61 @@ public sealed class ContinuousCollisionTests
     }
 
     [Fact]
-    public void A_body_resting_on_the_road_is_not_swept_while_one_falling_onto_it_is()
+    public void Without_a_bullet_the_solver_never_sweeps_and_a_ball_falling_through_a_step_is_put_back_on_the_road()
     {
         var scene = new PhysicsScene();
         Road(scene);
         var resting = scene.Box(new Vector2(0f, 0.05f), new Vector2(0.4f, 0.1f), "Resting");
-        // Awake all along, so it is in every solve and every step could sweep it.
+        // Awake all along, so every step could touch it.
         resting.SleepingAllowed = false;
         scene.Steps(50);
-
-        var before = TimeOfImpact.TOICalls;
-        scene.Steps(100);
-        var whileResting = TimeOfImpact.TOICalls - before;
-
         var falling = scene.Ball(new Vector2(5f, 1f), 0.1f, "Falling");
         falling.Velocity = new Vector2(0f, -20f);
-        before = TimeOfImpact.TOICalls;
-        scene.Steps(10);
-        var whileFalling = TimeOfImpact.TOICalls - before;
+        var before = TimeOfImpact.TOICalls;
 
-        Assert.Equal(0, whileResting);
-        Assert.True(whileFalling > 0, "the falling ball was never swept");
-        Assert.InRange(resting.Position.Y, 0.04f, 0.07f);
+        scene.Steps(100);
+
+        Assert.Equal(0, TimeOfImpact.TOICalls - before);
         Assert.True(falling.Position.Y > 0f, $"the falling ball crossed the road to {falling.Position}");
+        Assert.InRange(resting.Position.Y, 0.04f, 0.07f);
+    }
+
+    [Fact]
+    public void An_awake_bullet_has_the_solver_sweep_again()
+    {
+        var scene = new PhysicsScene();
+        Road(scene);
+        var bullet = scene.Ball(new Vector2(0.05f, 3f), 0.05f, "Bullet");
+        bullet.IsBullet = true;
+        bullet.Velocity = new Vector2(0f, -60f);
+        var before = TimeOfImpact.TOICalls;
+
+        scene.Steps(10);
+
+        Assert.True(TimeOfImpact.TOICalls > before, "the bullet was never swept");
+        Assert.True(bullet.Position.Y > 0f, $"the bullet crossed the road to {bullet.Position}");
+    }
+
+    [Theory]
+    [InlineData(-6f)]
+    [InlineData(-9f)]
+    public void A_heavy_wheel_landing_on_the_road_does_not_sink_into_it(float fallSpeed)
+    {
+        var scene = new PhysicsScene();
+        Road(scene);
+        const float radius = 0.42f;
+        var wheel = scene.Ball(new Vector2(0.2f, radius + 0.05f), radius, "Wheel");
+        wheel.Mass = 16f;
+        wheel.Velocity = new Vector2(12f, fallSpeed);
+        var lowest = float.PositiveInfinity;
+
+        for (var i = 0; i < 30; i++)
+        {
+            scene.Steps(1);
+            lowest = MathF.Min(lowest, wheel.Position.Y - radius);
+        }
+
+        Assert.True(lowest > -0.02f, $"the wheel sank {-lowest} m into the road");
     }
 
     [Fact]
