@@ -18,6 +18,8 @@ public sealed class EdgeCollider2D : Collider2D
     bool useAdjacentStartPoint;
     bool useAdjacentEndPoint;
     readonly Vertices scratch = new();
+    Matrix3x2 builtFrame;
+    bool hasBuiltFrame;
 
     /// <summary>The chain's points as given, in the object's local space.</summary>
     public IReadOnlyList<Vector2> Points => points;
@@ -25,7 +27,7 @@ public sealed class EdgeCollider2D : Collider2D
     /// <summary>How many edges the chain holds in the world; 0 when it is not built.</summary>
     public int EdgeCount => IsLive ? Parts[0].Fixture.Shape.ChildCount : 0;
 
-    /// <summary>A local point before the first one that the first edge blends towards; applied at the next rebuild.</summary>
+    /// <summary>A local point before the first one that the first edge blends towards; a built chain takes it at once.</summary>
     public Vector2 AdjacentStartPoint
     {
         get => adjacentStartPoint;
@@ -33,11 +35,11 @@ public sealed class EdgeCollider2D : Collider2D
         {
             if (!PhysicsMath.IsFinite(value) || adjacentStartPoint == value) return;
             adjacentStartPoint = value;
-            MarkShapeDirty();
+            AdjacentChanged(turnedOff: false);
         }
     }
 
-    /// <summary>A local point after the last one that the last edge blends towards; applied at the next rebuild.</summary>
+    /// <summary>A local point after the last one that the last edge blends towards; a built chain takes it at once.</summary>
     public Vector2 AdjacentEndPoint
     {
         get => adjacentEndPoint;
@@ -45,7 +47,7 @@ public sealed class EdgeCollider2D : Collider2D
         {
             if (!PhysicsMath.IsFinite(value) || adjacentEndPoint == value) return;
             adjacentEndPoint = value;
-            MarkShapeDirty();
+            AdjacentChanged(turnedOff: false);
         }
     }
 
@@ -56,7 +58,7 @@ public sealed class EdgeCollider2D : Collider2D
         {
             if (useAdjacentStartPoint == value) return;
             useAdjacentStartPoint = value;
-            MarkShapeDirty();
+            AdjacentChanged(turnedOff: !value);
         }
     }
 
@@ -67,8 +69,41 @@ public sealed class EdgeCollider2D : Collider2D
         {
             if (useAdjacentEndPoint == value) return;
             useAdjacentEndPoint = value;
-            MarkShapeDirty();
+            AdjacentChanged(turnedOff: !value);
         }
+    }
+
+    /// <summary>
+    /// Adjacent points change no outline, so a built chain takes them in place, its contacts reading them at every
+    /// collide: a road piece joined to its neighbours is not rebuilt for it. Only dropping one needs a rebuild.
+    /// </summary>
+    void AdjacentChanged(bool turnedOff)
+    {
+        if (!turnedOff && hasBuiltFrame && IsLive && !IsShapeDirty && Parts.Count == 1 && World is { World.IsLocked: false })
+        {
+            var start = PhysicsMath.Apply(builtFrame, adjacentStartPoint + Offset);
+            var end = PhysicsMath.Apply(builtFrame, adjacentEndPoint + Offset);
+            switch (Parts[0].Fixture.Shape)
+            {
+                case ChainShape chain:
+                    if (useAdjacentStartPoint) chain.PrevVertex = start;
+                    if (useAdjacentEndPoint) chain.NextVertex = end;
+                    return;
+                case EdgeShape edge:
+                    if (useAdjacentStartPoint)
+                    {
+                        edge.Vertex0 = start;
+                        edge.HasVertex0 = true;
+                    }
+                    if (useAdjacentEndPoint)
+                    {
+                        edge.Vertex3 = end;
+                        edge.HasVertex3 = true;
+                    }
+                    return;
+            }
+        }
+        MarkShapeDirty();
     }
 
     /// <summary>Replaces the chain's points and rebuilds at once; unchanged points cost nothing. Non-finite points are refused with a log.</summary>
@@ -79,6 +114,8 @@ public sealed class EdgeCollider2D : Collider2D
 
     internal override bool BuildShapes(in Matrix3x2 frame, float shapeDensity, List<Shape> shapes)
     {
+        builtFrame = frame;
+        hasBuiltFrame = true;
         scratch.Clear();
         foreach (var point in points) scratch.Add(PhysicsMath.Apply(frame, point + Offset));
         PolygonBuilder.RemoveRepeats(scratch, closed: false);

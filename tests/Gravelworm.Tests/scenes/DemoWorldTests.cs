@@ -12,7 +12,7 @@ namespace Gravelworm.Tests.Scenes;
 public sealed class DemoWorldTests
 {
     // The world after 600 steps of seed 7 holding Right. Updated on purpose when physics or the demo's tuning changes.
-    const ulong GoldenStateHash = 12666868298281739488UL;
+    const ulong GoldenStateHash = 4020000310918646657UL;
 
     const int Seed = 7;
 

@@ -181,6 +181,26 @@ public sealed class Collider2DTests
     }
 
     [Fact]
+    public void Adjacent_points_set_on_a_built_chain_take_effect_in_place_without_a_rebuild()
+    {
+        var chain = new SceneObject("Chain").AddComponent<EdgeCollider2D>();
+        chain.SetPoints(new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(2f, 0f) });
+        scene.Steps(1);
+        var fixture = chain.Parts[0].Fixture;
+
+        chain.AdjacentStartPoint = new Vector2(-1f, 0.5f);
+        chain.UseAdjacentStartPoint = true;
+        chain.AdjacentEndPoint = new Vector2(3f, -0.5f);
+        chain.UseAdjacentEndPoint = true;
+        scene.Steps(1);
+
+        Assert.Same(fixture, chain.Parts[0].Fixture);
+        var shape = (nkast.Aether.Physics2D.Collision.Shapes.ChainShape)fixture.Shape;
+        Assert.Equal(new nkast.Aether.Physics2D.Common.Vector2(-1f, 0.5f), shape.PrevVertex);
+        Assert.Equal(new nkast.Aether.Physics2D.Common.Vector2(3f, -0.5f), shape.NextVertex);
+    }
+
+    [Fact]
     public void Bounciness_sends_a_ball_back_up()
     {
         scene.Floor();
