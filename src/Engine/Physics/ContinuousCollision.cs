@@ -147,7 +147,7 @@ internal sealed class ContinuousCollision
         return startInside ? 0f : nearest;
     }
 
-    static float PointToSegment(AVector2 point, AVector2 start, AVector2 end)
+    internal static float PointToSegment(AVector2 point, AVector2 start, AVector2 end)
     {
         var along = end - start;
         var lengthSquared = PhysicsMath.Dot(along, along);

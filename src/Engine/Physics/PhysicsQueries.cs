@@ -178,6 +178,29 @@ internal sealed class PhysicsQueries
         return true;
     }
 
+    /// <summary>An edge's or chain link's ends in the world; false for other shapes.</summary>
+    static bool WorldSegment(nkast.Aether.Physics2D.Dynamics.Fixture fixture, int child, out AVector2 start, out AVector2 end)
+    {
+        switch (fixture.Shape)
+        {
+            case EdgeShape edge:
+                start = edge.Vertex1;
+                end = edge.Vertex2;
+                break;
+            case ChainShape chain:
+                start = chain.Vertices[child];
+                end = chain.Vertices[child + 1 < chain.Vertices.Count ? child + 1 : 0];
+                break;
+            default:
+                start = end = default;
+                return false;
+        }
+        var body = fixture.Body;
+        start = body.GetWorldPoint(ref start);
+        end = body.GetWorldPoint(ref end);
+        return true;
+    }
+
     static float Dot(AVector2 a, AVector2 b) => a.X * b.X + a.Y * b.Y;
 
     /// <summary>Re-casts a short ray across a hit of a long ray, whose far end would cost the point its precision.</summary>
@@ -301,7 +324,7 @@ internal sealed class PhysicsQueries
         var proxy = CircleProxy(radius);
         var transform = new SolverTransform(PhysicsMath.ToAether(centre), 0f);
         var bounds = new AABB(new AVector2(centre.X - radius, centre.Y - radius), new AVector2(centre.X + radius, centre.Y + radius));
-        return Overlap(proxy, transform, ref bounds, mask, policy, results);
+        return Overlap(proxy, transform, ref bounds, mask, policy, results, radius);
     }
 
     /// <summary>Colliders overlapping a box turned by angleDegrees, each once, in creation order.</summary>
@@ -317,15 +340,28 @@ internal sealed class PhysicsQueries
         return Overlap(proxy, transform, ref bounds, mask, policy, results);
     }
 
-    int Overlap(DistanceProxy proxy, SolverTransform transform, ref AABB bounds, int mask, QueryTriggers policy, List<Collider2D> results)
+    /// <summary>
+    /// A circle (circleRadius above 0, centred at the transform) is measured against an edge or chain link directly: a
+    /// distance proxy kept for every link of a long road would be made anew for each link a wheel's probe reaches.
+    /// </summary>
+    int Overlap(DistanceProxy proxy, SolverTransform transform, ref AABB bounds, int mask, QueryTriggers policy, List<Collider2D> results, float circleRadius = 0f)
     {
         ResolveTriggers(policy, out var triggers, out var solids);
         GatherCandidates(ref bounds);
         foreach (var (part, child) in candidates)
         {
             if (!Accepts(part, mask, triggers, solids) || results.Contains(part.Collider)) continue;
-            part.Fixture.Body.GetTransform(out var shapeTransform);
-            if (Separation(proxy, transform, part.GetProxy(child), shapeTransform, true, out _) < 10f * Settings.Epsilon) results.Add(part.Collider);
+            float separation;
+            if (circleRadius > 0f && WorldSegment(part.Fixture, child, out var start, out var end))
+            {
+                separation = ContinuousCollision.PointToSegment(transform.p, start, end) - circleRadius - part.Fixture.Shape.Radius;
+            }
+            else
+            {
+                part.Fixture.Body.GetTransform(out var shapeTransform);
+                separation = Separation(proxy, transform, part.GetProxy(child), shapeTransform, true, out _);
+            }
+            if (separation < 10f * Settings.Epsilon) results.Add(part.Collider);
         }
         candidates.Clear();
         PhysicsMath.SortInPlace(results, ColliderOrder.Instance);

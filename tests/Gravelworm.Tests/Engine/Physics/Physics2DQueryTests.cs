@@ -124,6 +124,31 @@ public sealed class Physics2DQueryTests
         Assert.Equal(new[] { "Floor", "Crate" }, Physics2D.OverlapCircleAll(new Vector2(-5f, 0f), 0.5f).Select(collider => collider.Name));
     }
 
+    public static TheoryData<string, Vector2, bool> CirclesByAChain => new()
+    {
+        { "on the flat link", new Vector2(1f, 0.3f + 0.30f), true },
+        { "just above the flat link", new Vector2(1f, 0.3f + 0.32f), false },
+        { "on the sloped link", new Vector2(3f, -0.7f) + 0.30f * Diagonal, true },
+        { "just off the sloped link", new Vector2(3f, -0.7f) + 0.32f * Diagonal, false },
+        { "past the chain's end", new Vector2(4.30f, -1.7f), true },
+        { "just past the chain's end", new Vector2(4.32f, -1.7f), false },
+    };
+
+    static Vector2 Diagonal => Vector2.Normalize(new Vector2(1f, 1f));
+
+    [Theory]
+    [MemberData(nameof(CirclesByAChain))]
+    public void A_circle_overlaps_a_moved_chain_where_a_link_comes_within_its_radius(string where, Vector2 centre, bool overlaps)
+    {
+        var chain = new SceneObject("Chain").AddComponent<EdgeCollider2D>();
+        chain.Transform.Position2D = new Vector2(0f, 0.3f);
+        chain.SetPoints(new[] { new Vector2(0f, 0f), new Vector2(2f, 0f), new Vector2(4f, -2f) });
+
+        var found = Physics2D.OverlapCircle(centre, 0.3f);
+
+        Assert.True(overlaps == (found?.Name == "Chain"), $"a circle {where} found {found?.Name ?? "nothing"}");
+    }
+
     [Fact]
     public void The_global_trigger_policy_applies_where_a_query_asks_for_it()
     {
