@@ -1,31 +1,34 @@
-using System.Buffers.Binary;
-using Gravelworm.Engine.Core;
-using Raylib_cs;
-
 namespace Gravelworm.Engine.UI;
 
-/// <summary>One glyph's metrics at the font's base size, in pixels of that size.</summary>
-public readonly record struct GlyphMetrics(int Codepoint, float Advance, float OffsetX, float OffsetY, float Width, float Height, bool IsMissing);
+/// <summary>
+/// One glyph's metrics at the font's base size, in pixels of that size. <see cref="Face"/> says which font of the
+/// chain it comes from: 0 the font itself, 1 its first fallback, and so on.
+/// </summary>
+public readonly record struct GlyphMetrics(int Codepoint, float Advance, float OffsetX, float OffsetY, float Width, float Height, bool IsMissing, int Face = 0);
 
 /// <summary>
-/// A font's glyph advances and line metrics read once at one base size, without a window.
-/// Layout works in these units and scales the result, so lines break alike at every drawn size.
+/// A font's glyph advances and line metrics at one base size, without a window: the font's own glyphs first, then, per
+/// character, those of its fallback fonts, scaled to the same em. Line metrics are the first font's. Layout works in
+/// these units and scales the result, so lines break alike at every drawn size.
 /// </summary>
 public sealed class FontMetrics
 {
     /// <summary>The size metrics are read at: large enough that whole-pixel advances lose little when scaled.</summary>
     public const int DefaultBaseSize = 64;
 
-    /// <summary>Drawn for a codepoint the font lacks, when the font has it.</summary>
+    /// <summary>Drawn for a codepoint no font of the chain has, when the first font has it.</summary>
     public const int PlaceholderCodepoint = '?';
 
     static readonly Dictionary<string, FontMetrics> cache = new(StringComparer.Ordinal);
     static readonly object cacheGate = new();
 
-    readonly Dictionary<int, GlyphMetrics> glyphs;
+    readonly FontFace[] faces;
+
+    // Each face's em over the first face's, so a fallback's glyphs stand as tall as the first font's would.
+    readonly float[] faceScales;
 
     /// <summary>The path the font was loaded from, as given.</summary>
-    public string Path { get; }
+    public string Path => faces[0].Path;
 
     /// <summary>The pixel size the metrics below are measured at.</summary>
     public int BaseSize { get; }
@@ -39,35 +42,54 @@ public sealed class FontMetrics
     /// <summary>Depth below the baseline at the base size, as a positive number.</summary>
     public float Descent { get; }
 
-    /// <summary>Metrics given to a codepoint the font lacks: the placeholder glyph's, marked missing.</summary>
+    /// <summary>Metrics given to a codepoint no font of the chain has: the placeholder glyph's, marked missing.</summary>
     public GlyphMetrics Placeholder { get; }
 
-    /// <summary>How many codepoints the font has glyphs for among those read.</summary>
-    public int GlyphCount => glyphs.Count;
+    /// <summary>How many codepoints the first font has glyphs for among those read at load.</summary>
+    public int GlyphCount => faces[0].PrereadCount;
 
-    FontMetrics(string path, int baseSize, float ascent, float descent, Dictionary<int, GlyphMetrics> glyphs)
+    /// <summary>How many fonts the chain holds: the font itself and its fallbacks.</summary>
+    public int FaceCount => faces.Length;
+
+    FontMetrics(FontFace[] faces)
     {
-        Path = path;
-        BaseSize = baseSize;
-        Ascent = ascent;
-        Descent = descent;
-        LineHeight = ascent + descent;
-        this.glyphs = glyphs;
-        Placeholder = glyphs.TryGetValue(PlaceholderCodepoint, out var mark)
+        this.faces = faces;
+        var first = faces[0];
+        BaseSize = first.BaseSize;
+        Ascent = first.Ascent;
+        Descent = first.Descent;
+        LineHeight = Ascent + Descent;
+        faceScales = new float[faces.Length];
+        for (var i = 0; i < faces.Length; i++) faceScales[i] = first.EmPixels / faces[i].EmPixels;
+        faceScales[0] = 1f;
+        Placeholder = first.TryGetGlyph(PlaceholderCodepoint, out var mark)
             ? mark with { IsMissing = true }
-            : new GlyphMetrics(PlaceholderCodepoint, baseSize * 0.5f, baseSize * 0.05f, 0f, baseSize * 0.4f, ascent, true);
+            : new GlyphMetrics(PlaceholderCodepoint, BaseSize * 0.5f, BaseSize * 0.05f, 0f, BaseSize * 0.4f, Ascent, true);
     }
 
-    /// <summary>The metrics of the font at this path, read once per path and base size; null (logged) when it cannot be read.</summary>
-    public static FontMetrics? Load(string path, int baseSize = DefaultBaseSize)
+    /// <summary>The metrics of the font at this path alone, read once per path and base size; null (logged) when it cannot be read.</summary>
+    public static FontMetrics? Load(string path, int baseSize = DefaultBaseSize) => Load(path, Array.Empty<string>(), baseSize);
+
+    /// <summary>
+    /// The metrics of the font at this path with the fonts at the fallback paths behind it, read once per chain and base
+    /// size. Null (logged) when the first font cannot be read; a fallback that cannot be read is logged and left out.
+    /// </summary>
+    public static FontMetrics? Load(string path, IReadOnlyList<string> fallbackPaths, int baseSize = DefaultBaseSize)
     {
-        var key = baseSize == DefaultBaseSize ? path : path + "@" + baseSize;
+        var key = ChainKey(path, fallbackPaths) + "@" + baseSize;
         lock (cacheGate)
         {
             if (cache.TryGetValue(key, out var known)) return known;
         }
-        var loaded = Read(path, baseSize);
-        if (loaded == null) return null;
+        var first = FontFace.Load(path, baseSize, readCommonSet: true);
+        if (first == null) return null;
+        var faces = new List<FontFace> { first };
+        foreach (var fallbackPath in fallbackPaths)
+        {
+            // Fallbacks are read glyph by glyph: they serve the few characters the first font lacks.
+            if (FontFace.Load(fallbackPath, baseSize, readCommonSet: false) is { } fallback) faces.Add(fallback);
+        }
+        var loaded = new FontMetrics(faces.ToArray());
         lock (cacheGate)
         {
             if (cache.TryGetValue(key, out var raced)) return raced;
@@ -76,141 +98,45 @@ public sealed class FontMetrics
         return loaded;
     }
 
-    /// <summary>True when the font has a glyph for the codepoint.</summary>
-    public bool HasGlyph(int codepoint) => glyphs.ContainsKey(codepoint);
+    internal static string ChainKey(string path, IReadOnlyList<string> fallbackPaths) =>
+        fallbackPaths.Count == 0 ? path : path + "\n" + string.Join("\n", fallbackPaths);
 
-    /// <summary>The glyph for the codepoint, or the placeholder (marked missing) when the font lacks it.</summary>
-    public GlyphMetrics GetGlyph(int codepoint) => glyphs.TryGetValue(codepoint, out var glyph) ? glyph : Placeholder with { Codepoint = codepoint };
-
-    /// <summary>The pen advance for the codepoint at the base size; the placeholder's when the font lacks it.</summary>
-    public float GetAdvance(int codepoint) => glyphs.TryGetValue(codepoint, out var glyph) ? glyph.Advance : Placeholder.Advance;
-
-    // Latin, Greek and Cyrillic with their punctuation and currency: the scripts the game's translations are written in.
-    static int[] CodepointsToRead()
+    /// <summary>True when some font of the chain has a glyph for the codepoint.</summary>
+    public bool HasGlyph(int codepoint)
     {
-        var list = new List<int>(900);
-        AddRange(list, 0x20, 0x7E);
-        AddRange(list, 0xA0, 0x17F);
-        AddRange(list, 0x370, 0x3FF);
-        AddRange(list, 0x400, 0x45F);
-        AddRange(list, 0x2010, 0x2027);
-        AddRange(list, 0x2030, 0x203A);
-        list.Add(0x20AC);
-        list.Add(0x2122);
-        list.Add(0x2212);
-        return list.ToArray();
-    }
-
-    static void AddRange(List<int> list, int first, int last)
-    {
-        for (var codepoint = first; codepoint <= last; codepoint++) list.Add(codepoint);
-    }
-
-    static unsafe FontMetrics? Read(string path, int baseSize)
-    {
-        if (baseSize <= 0)
+        for (var i = 0; i < faces.Length; i++)
         {
-            Log.Error($"font '{path}': base size {baseSize} is not positive");
-            return null;
-        }
-        if (!TryReadFile(path, out var data)) return null;
-        if (!TryReadVerticalMetrics(data, out var ascentUnits, out var descentUnits) || ascentUnits - descentUnits <= 0)
-        {
-            Log.Error($"font '{path}' is not a TrueType font with vertical metrics");
-            return null;
-        }
-        // The rasteriser scales so that ascent minus descent spans the pixel size; the line metrics follow the same rule.
-        var scale = (float)baseSize / (ascentUnits - descentUnits);
-        var ascent = ascentUnits * scale;
-        var descent = -descentUnits * scale;
-
-        var codepoints = CodepointsToRead();
-        var glyphs = new Dictionary<int, GlyphMetrics>(codepoints.Length);
-        GlyphInfo* infos;
-        fixed (byte* fileData = data)
-        fixed (int* requested = codepoints)
-        {
-            infos = Raylib.LoadFontData(fileData, data.Length, baseSize, requested, codepoints.Length, FontType.Default);
-        }
-        if (infos == null)
-        {
-            Log.Error($"font '{path}' could not be rasterised");
-            return null;
-        }
-        try
-        {
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                var info = infos[i];
-                if (info.Value != codepoints[i]) continue;
-                var width = info.Image.Width;
-                var height = info.Image.Height;
-                var isBlank = info.Image.Data == null || width <= 0 || height <= 0 || IsFullyTransparent(info.Image);
-                // A codepoint outside the font comes back as an empty image with no advance; spaces keep theirs.
-                if (info.AdvanceX <= 0 && isBlank) continue;
-                glyphs[info.Value] = new GlyphMetrics(info.Value, info.AdvanceX, info.OffsetX, info.OffsetY,
-                    isBlank ? 0f : width, isBlank ? 0f : height, false);
-            }
-        }
-        finally
-        {
-            Raylib.UnloadFontData(infos, codepoints.Length);
-        }
-        if (glyphs.Count == 0)
-        {
-            Log.Error($"font '{path}' has none of the glyphs read");
-            return null;
-        }
-        return new FontMetrics(path, baseSize, ascent, descent, glyphs);
-    }
-
-    /// <summary>The font file's bytes; false, logged, when it cannot be read.</summary>
-    internal static bool TryReadFile(string path, out byte[] data)
-    {
-        try
-        {
-            data = File.ReadAllBytes(path);
-            return true;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"font '{path}' could not be read: {exception.Message}");
-            data = Array.Empty<byte>();
-            return false;
-        }
-    }
-
-    static unsafe bool IsFullyTransparent(Raylib_cs.Image image)
-    {
-        // Glyph images are one byte of coverage per pixel.
-        if (image.Format != PixelFormat.UncompressedGrayscale) return false;
-        var pixels = (byte*)image.Data;
-        var count = image.Width * image.Height;
-        for (var i = 0; i < count; i++)
-        {
-            if (pixels[i] != 0) return false;
-        }
-        return true;
-    }
-
-    // Reads ascender and descender from the 'hhea' table, the pair the rasteriser sizes glyphs by.
-    static bool TryReadVerticalMetrics(ReadOnlySpan<byte> data, out int ascent, out int descent)
-    {
-        ascent = 0;
-        descent = 0;
-        if (data.Length < 12) return false;
-        int tableCount = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
-        for (var i = 0; i < tableCount; i++)
-        {
-            var record = 12 + i * 16;
-            if (record + 16 > data.Length) return false;
-            if (data[record] != 'h' || data[record + 1] != 'h' || data[record + 2] != 'e' || data[record + 3] != 'a') continue;
-            var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(data[(record + 8)..]);
-            if (offset < 0 || offset + 8 > data.Length) return false;
-            ascent = BinaryPrimitives.ReadInt16BigEndian(data[(offset + 4)..]);
-            descent = BinaryPrimitives.ReadInt16BigEndian(data[(offset + 6)..]);
-            return true;
+            if (faces[i].TryGetGlyph(codepoint, out _)) return true;
         }
         return false;
     }
+
+    /// <summary>
+    /// The glyph for the codepoint from the first font of the chain that has it, in the first font's units; the
+    /// placeholder (marked missing) when none has it.
+    /// </summary>
+    public GlyphMetrics GetGlyph(int codepoint)
+    {
+        if (faces[0].TryGetGlyph(codepoint, out var glyph)) return glyph;
+        for (var i = 1; i < faces.Length; i++)
+        {
+            if (!faces[i].TryGetGlyph(codepoint, out glyph)) continue;
+            var scale = faceScales[i];
+            // Offsets count from the top of the line, which sits at each font's own ascent above the baseline.
+            var offsetY = Ascent + (glyph.OffsetY - faces[i].Ascent) * scale;
+            return new GlyphMetrics(codepoint, glyph.Advance * scale, glyph.OffsetX * scale, offsetY, glyph.Width * scale, glyph.Height * scale, false, i);
+        }
+        return Placeholder with { Codepoint = codepoint };
+    }
+
+    /// <summary>The pen advance for the codepoint at the base size; the placeholder's when no font of the chain has it.</summary>
+    public float GetAdvance(int codepoint) => GetGlyph(codepoint).Advance;
+
+    /// <summary>The path of the chain's font at this index (0: the font itself).</summary>
+    public string FacePath(int face) => faces[face].Path;
+
+    internal FontFace Face(int face) => faces[face];
+
+    /// <summary>The pixel size the chain's font at this index is rasterised at for glyphs as large as the first font's at this size.</summary>
+    internal int FacePixelSize(int face, int pixelSize) => face == 0 ? pixelSize : Math.Max(1, (int)MathF.Round(pixelSize * faceScales[face]));
 }

@@ -41,20 +41,25 @@ public sealed class GlyphAtlas
         public int UsedWidth;
     }
 
-    static readonly Dictionary<(string Path, int PixelSize), GlyphAtlas> cache = new();
+    static readonly Dictionary<(Font Font, int PixelSize), GlyphAtlas> cache = new();
     static readonly object cacheGate = new();
 
     readonly object gate = new();
     readonly Dictionary<int, AtlasGlyph> glyphs = new();
     readonly List<Shelf> shelves = new();
     readonly string textureName;
-    readonly int baseline;
+
+    // Per font of the chain: the size it is rasterised at and where that puts the baseline below the top of its line.
+    readonly int[] facePixelSizes;
+    readonly int[] faceBaselines;
     readonly int whiteX;
     readonly int whiteY;
     int usedHeight;
 
     // Scratch for one rasterising batch, kept so that later batches reuse it.
     int[] pending = new int[32];
+    int[] faceOf = new int[32];
+    int[] faceCodepoints = new int[32];
     int[] order = new int[32];
     int[] sortKeys = new int[32];
     int pendingCount;
@@ -88,8 +93,16 @@ public sealed class GlyphAtlas
         Font = font;
         PixelSize = pixelSize;
         textureName = $"glyphs {System.IO.Path.GetFileNameWithoutExtension(font.Path)} {pixelSize}px";
-        // Where the rasteriser puts the baseline below the top of its line: ascent at this size, rounded down as it does.
-        baseline = (int)((double)font.Metrics.Ascent * pixelSize / font.Metrics.BaseSize);
+        var metrics = font.Metrics;
+        facePixelSizes = new int[metrics.FaceCount];
+        faceBaselines = new int[metrics.FaceCount];
+        for (var face = 0; face < metrics.FaceCount; face++)
+        {
+            var faceSize = metrics.FacePixelSize(face, pixelSize);
+            facePixelSizes[face] = faceSize;
+            // Where the rasteriser puts the baseline below the top of its line: ascent at this size, rounded down as it does.
+            faceBaselines[face] = (int)((double)metrics.Face(face).Ascent * faceSize / metrics.Face(face).BaseSize);
+        }
         var width = Math.Clamp(PowerOfTwoAtLeast(pixelSize * 12), 256, MaxTextureSize);
         var height = Math.Clamp(PowerOfTwoAtLeast((pixelSize + 2 * Padding) * 2), 32, MaxTextureSize);
         Texture = new Texture2D(textureName, width, height, BlankPixels(width, height));
@@ -116,7 +129,7 @@ public sealed class GlyphAtlas
     public static GlyphAtlas Get(Font font, int pixelSize)
     {
         pixelSize = Math.Clamp(pixelSize, 1, MaxPixelSize);
-        var key = (font.Path, pixelSize);
+        var key = (font, pixelSize);
         lock (cacheGate)
         {
             if (cache.TryGetValue(key, out var known)) return known;
@@ -164,38 +177,51 @@ public sealed class GlyphAtlas
                 var codepoint = glyph.Codepoint;
                 if (glyph.IsMissing || glyphs.ContainsKey(codepoint) || !metrics.HasGlyph(codepoint)) continue;
                 if (Array.IndexOf(pending, codepoint, 0, pendingCount) >= 0) continue;
-                if (pendingCount == pending.Length) Array.Resize(ref pending, pending.Length * 2);
+                if (pendingCount == pending.Length) GrowScratch();
                 pending[pendingCount++] = codepoint;
             }
             if (pendingCount > 0) RasteriseBatch();
         }
     }
 
-    unsafe void RasteriseBatch()
+    // Each font of the chain rasterises its own glyphs of the batch, in one call per font.
+    void RasteriseBatch()
     {
         var count = pendingCount;
         pendingCount = 0;
-        var data = Font.Data;
+        var metrics = Font.Metrics;
+        for (var i = 0; i < count; i++) faceOf[i] = metrics.GetGlyph(pending[i]).Face;
+        for (var face = 0; face < metrics.FaceCount; face++)
+        {
+            var faceCount = 0;
+            for (var i = 0; i < count; i++)
+            {
+                if (faceOf[i] == face) faceCodepoints[faceCount++] = pending[i];
+            }
+            if (faceCount > 0) RasteriseFace(face, faceCount);
+        }
+    }
+
+    unsafe void RasteriseFace(int face, int count)
+    {
+        var source = Font.Metrics.Face(face);
+        var data = source.Data;
+        var pixelSize = facePixelSizes[face];
         GlyphInfo* infos;
         fixed (byte* fileData = data)
-        fixed (int* requested = pending)
+        fixed (int* requested = faceCodepoints)
         {
-            infos = Raylib.LoadFontData(fileData, data.Length, PixelSize, requested, count, FontType.Default);
+            infos = Raylib.LoadFontData(fileData, data.Length, pixelSize, requested, count, FontType.Default);
         }
         if (infos == null)
         {
-            Log.ErrorOnce("glyphs.raster." + textureName, $"font '{Font.Path}' could not be rasterised at {PixelSize}px; its glyphs draw as placeholders");
-            for (var i = 0; i < count; i++) glyphs[pending[i]] = Placeholder;
+            Log.ErrorOnce("glyphs.raster." + textureName + "." + face, $"font '{source.Path}' could not be rasterised at {pixelSize}px; its glyphs draw as placeholders");
+            for (var i = 0; i < count; i++) glyphs[faceCodepoints[i]] = Placeholder;
             return;
         }
         try
         {
             // Tallest first, so each shelf is opened by the tallest glyph it will hold.
-            if (order.Length < count)
-            {
-                order = new int[pending.Length];
-                sortKeys = new int[pending.Length];
-            }
             for (var i = 0; i < count; i++)
             {
                 order[i] = i;
@@ -204,10 +230,11 @@ public sealed class GlyphAtlas
             Array.Sort(sortKeys, order, 0, count);
 
             var changed = false;
+            var baseline = faceBaselines[face];
             for (var k = 0; k < count; k++)
             {
                 var i = order[k];
-                var codepoint = pending[i];
+                var codepoint = faceCodepoints[i];
                 var info = infos[i];
                 var image = info.Image;
                 if (info.Value != codepoint || (image.Data != null && image.Format != PixelFormat.UncompressedGrayscale))
@@ -237,6 +264,16 @@ public sealed class GlyphAtlas
         {
             Raylib.UnloadFontData(infos, count);
         }
+    }
+
+    void GrowScratch()
+    {
+        var size = pending.Length * 2;
+        Array.Resize(ref pending, size);
+        faceOf = new int[size];
+        faceCodepoints = new int[size];
+        order = new int[size];
+        sortKeys = new int[size];
     }
 
     unsafe void CopyCoverage(RayImage image, int left, int top)

@@ -218,10 +218,41 @@ public sealed class TextTests
         Assert.Equal(new Color(255, 0, 0, 128), Quad(mesh, 1).Min.Color);
     }
 
+    [Fact]
+    public void A_line_of_latin_and_chinese_draws_every_glyph_with_no_placeholder_within_the_width_it_measured()
+    {
+        var text = BuildText("Play 开始", 400f, 60f, fontSize: 30);
+
+        var mesh = text.GetMesh(1f);
+
+        var run = text.GlyphRun;
+        Assert.False(run.HasMissingGlyphs);
+        Assert.Equal(6 * 6, mesh.Count);
+        var texture = text.MainTexture!;
+        var placeholder = GlyphAtlas.Get(PackagedFont, 30).Placeholder;
+        var placeholderUv = new Vector2(placeholder.X / (float)texture.Width, (placeholder.Y + placeholder.Height) / (float)texture.Height);
+        for (var i = 0; i < 6; i++) Assert.NotEqual(placeholderUv, Quad(mesh, i).Min.Uv);
+
+        // Measured without drawing, laid out for drawing, and drawn: one width.
+        Assert.Equal(text.PreferredWidth, run.Width, 3);
+        var settings = new TextSettings(PackagedFont.Metrics) { FontSize = 30, Width = 400f, Height = 60f };
+        Assert.Equal(TextGenerator.GetPreferredWidth("Play 开始", settings), run.Width, 3);
+        var left = Quad(mesh, 0).Min.Position.X;
+        var right = Quad(mesh, 5).Max.Position.X;
+        Assert.InRange(right - left, run.Width - 30f * 0.25f, run.Width + 1f);
+
+        // The ideographs stand on the capitals' baseline and rise above them.
+        var capital = Quad(mesh, 0);
+        var ideograph = Quad(mesh, 4);
+        Assert.InRange(ideograph.Min.Position.Y - capital.Min.Position.Y, -4f, 1f);
+        Assert.True(ideograph.Max.Position.Y > capital.Max.Position.Y);
+    }
+
+    // Thai and a rocket: in neither the packaged font nor its fallback.
     [Theory]
-    [InlineData("\u4E2D")]
-    [InlineData("\U0001F600")]
-    public void A_glyph_the_font_lacks_draws_the_placeholder(string missing)
+    [InlineData("\u0E01")]
+    [InlineData("\U0001F680")]
+    public void A_glyph_no_packaged_font_has_draws_the_placeholder(string missing)
     {
         var text = BuildText("a" + missing + "b", 300f, 60f, fontSize: 32);
 

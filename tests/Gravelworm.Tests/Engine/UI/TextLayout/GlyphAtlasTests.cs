@@ -65,10 +65,34 @@ public class GlyphAtlasTests
         Assert.True(opaque > capital.Height * 4, $"{opaque} opaque pixels in H");
     }
 
+    [Fact]
+    public void A_chinese_glyph_is_rasterised_from_the_fallback_font_taller_than_a_capital_on_the_same_baseline()
+    {
+        var atlas = GlyphAtlas.Get(PackagedFont, 30);
+        var capital = Glyph(atlas, 'H');
+        var ideograph = Glyph(atlas, 0x5F00);
+
+        Assert.NotEqual(atlas.Placeholder, ideograph);
+        Assert.False(ideograph.IsBlank);
+        Assert.InRange(ideograph.Height / (float)capital.Height, 1.05f, 1.45f);
+        Assert.InRange(ideograph.OffsetY + ideograph.Height, -1, 4);
+        Assert.InRange(capital.OffsetY - ideograph.OffsetY, 0, 6);
+        var opaque = 0;
+        for (var y = ideograph.Y; y < ideograph.Y + ideograph.Height; y++)
+        {
+            for (var x = ideograph.X; x < ideograph.X + ideograph.Width; x++)
+            {
+                if (atlas.Texture.GetPixel(x, y).A == 255) opaque++;
+            }
+        }
+        Assert.True(opaque > ideograph.Width * 3, $"{opaque} opaque pixels in the ideograph");
+    }
+
+    // Thai and a rocket: in neither the packaged font nor its fallback.
     [Theory]
-    [InlineData(0x4E2D)]
-    [InlineData(0x1F600)]
-    public void A_codepoint_the_font_lacks_has_no_glyph_and_the_placeholder_is_the_question_mark(int codepoint)
+    [InlineData(0x0E01)]
+    [InlineData(0x1F680)]
+    public void A_codepoint_no_font_of_the_chain_has_has_no_glyph_and_the_placeholder_is_the_question_mark(int codepoint)
     {
         var atlas = GlyphAtlas.Get(PackagedFont, 22);
 

@@ -263,6 +263,54 @@ public class TextGeneratorTests
         Assert.Equal(glyphs[1].X + placeholderAdvance, glyphs[2].X, 3);
     }
 
+    // The packaged font's em is 2048 of the 2384 units from its ascent to its descent, which the size spans.
+    const float PackagedEmPerSize = 2048f / 2384f;
+
+    static FontMetrics WithFallback => global::Gravelworm.Engine.UI.Font.Load(global::Gravelworm.Engine.UI.Font.PackagedPath)?.Metrics
+        ?? throw new InvalidOperationException("packaged font missing");
+
+    [Fact]
+    public void With_the_packaged_fallback_a_chinese_character_is_laid_out_one_em_wide_from_the_second_font()
+    {
+        var font = WithFallback;
+        var run = Layout("a\u4E2Db", new TextSettings(font) { FontSize = 32, Width = 500, Height = 100 });
+
+        var glyphs = run.Glyphs.ToArray();
+        Assert.False(run.HasMissingGlyphs);
+        Assert.Equal(new[] { 0, 1, 0 }, glyphs.Select(glyph => font.GetGlyph(glyph.Codepoint).Face).ToArray());
+        Assert.Equal(32f * PackagedEmPerSize, glyphs[1].Advance, 0);
+        Assert.Equal(glyphs[1].X + glyphs[1].Advance, glyphs[2].X, 3);
+        Assert.Equal(Layout("a", new TextSettings(font) { FontSize = 32, Width = 500, Height = 100 }).LineStep, run.LineStep, 3);
+    }
+
+    [Fact]
+    public void Chinese_wraps_between_characters_and_best_fit_measures_it_with_the_fallback_advances()
+    {
+        var font = WithFallback;
+        const string greeting = "欢迎，车手！选一辆车开始。";
+        var settings = new TextSettings(font) { FontSize = 24, Width = 130, Height = 400 };
+
+        var wrapped = Layout(greeting, settings);
+        var fitted = Layout(greeting, settings with { BestFit = true, MinSize = 8, MaxSize = 60, Height = 60 });
+
+        Assert.True(wrapped.LineCount >= 3, $"{wrapped.LineCount} lines");
+        Assert.Equal(greeting, string.Concat(Lines(wrapped)));
+        foreach (var run in new[] { wrapped, fitted })
+        {
+            Assert.False(run.HasMissingGlyphs);
+            foreach (var width in run.LineWidths) Assert.True(width <= 130f + 1e-3f, $"a line {width} wide");
+            // Each line is as wide as its characters' own advances: no placeholder width slipped in.
+            for (var line = 0; line < run.LineCount; line++)
+            {
+                var advances = run.Glyphs.ToArray().Where(glyph => glyph.Line == line).Sum(glyph => font.GetAdvance(glyph.Codepoint) * run.FontSize / font.BaseSize);
+                Assert.Equal(advances, run.LineWidths[line], 2);
+            }
+        }
+        Assert.False(fitted.IsTruncated);
+        Assert.True(fitted.Height <= 60f);
+        Assert.InRange(fitted.FontSize, 9f, 59f);
+    }
+
     [Fact]
     public void Letter_spacing_widens_a_line_by_one_gap_per_glyph_pair()
     {
