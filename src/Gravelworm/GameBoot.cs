@@ -51,6 +51,10 @@ public sealed record BootOptions
     public string? CacheDirectory { get; init; }
 
     public int Seed { get; init; }
+
+    /// <summary>Developer-only keys and tools answer (the command line's --dev).</summary>
+    public bool DeveloperKeys { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public float FrameSeconds { get; init; } = 1f / 60f;
@@ -138,7 +142,7 @@ public sealed class GameBoot : IDisposable
         // The sound bank is made on worker threads, or read back from the cache, while the art is drawn and the window opens.
         if (parts.HasFlag(BootParts.Sound)) SoundArt.Start(options.CacheDirectory);
 
-        var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, UsesWallClock = options.WallClock, HeadlessFrameSeconds = options.FrameSeconds });
+        var runtime = new Runtime(new RuntimeOptions { Seed = options.Seed, UsesWallClock = options.WallClock, HeadlessFrameSeconds = options.FrameSeconds, DeveloperKeys = options.DeveloperKeys });
         runtime.Screen.Set(options.Width, options.Height);
         PhysicsLayers.Apply();
         GameScenes.RegisterAll();

@@ -57,6 +57,7 @@ public static class Program
             DataDirectory = options.DataDirectory ?? UserPaths.DefaultDataDirectory(GameName),
             CacheDirectory = UserPaths.DefaultCacheDirectory(GameName),
             Seed = options.Seed,
+            DeveloperKeys = options.Developer,
             Width = options.Width,
             Height = options.Height,
             Scene = options.SceneName ?? script?.SceneName ?? GameScenes.Splash,

@@ -11,6 +11,9 @@ public sealed class RuntimeOptions
 
     /// <summary>With a window the clocks follow the wall clock; headless they advance by a fixed frame time.</summary>
     public bool UsesWallClock { get; set; }
+
+    /// <summary>When on (the command line's --dev), developer-only keys and tools answer.</summary>
+    public bool DeveloperKeys { get; set; }
 }
 
 /// <summary>

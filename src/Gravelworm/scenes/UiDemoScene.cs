@@ -3,6 +3,7 @@ using System.Numerics;
 using Gravelworm.Art;
 using Gravelworm.Engine.Audio;
 using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Render;
 using Gravelworm.Engine.Text;
 using Gravelworm.Engine.Tween;
@@ -14,6 +15,7 @@ namespace Gravelworm.Scenes;
 /// The interface demo: an outlined title with a coloured word over three sliced panels. The first holds a button
 /// that counts its clicks, a reset button, a toggle group and a localised greeting; the second a horizontal and a
 /// radial gauge part filled; the third a clipped list of garage rows with a scrollbar, inside the panel's own mask.
+/// The greeting, the click count and the list's heading follow the language; with --dev, L switches to the next one.
 /// </summary>
 public static class UiDemoScene
 {
@@ -54,15 +56,17 @@ public static class UiDemoScene
 
         BuildControls(Panel(root, "Controls", -410f));
         BuildGauges(Panel(root, "Gauges", 0f));
-        BuildList(Panel(root, "Garage", 410f));
+        BuildList(Panel(root, "Garage", 410f, "UI/Demo/Title"));
+        canvas.SceneObject.AddComponent<LanguageKey>();
         Playlists.Find(PlaylistController.OnlyName)?.StartPlaylist(MusicPlaylist);
     }
 
-    static RectTransform Panel(RectTransform root, string heading, float x)
+    static RectTransform Panel(RectTransform root, string heading, float x, string? headingTerm = null)
     {
         var panel = UiKit.Place(root, heading + " Panel", UiKit.Centre, new Vector2(x, -40f), PanelSize);
         UiKit.Image(panel, InterfaceArt.PanelName, Color.White);
-        UiKit.Label(UiKit.Place(panel, "Heading", UiKit.Top, new Vector2(0f, -18f), new Vector2(340f, 44f)), heading, 30, Palette.CarYellow);
+        var label = UiKit.Label(UiKit.Place(panel, "Heading", UiKit.Top, new Vector2(0f, -18f), new Vector2(340f, 44f)), heading, 30, Palette.CarYellow);
+        if (headingTerm != null) label.SceneObject.AddComponent<Localize>().SetTerm(headingTerm);
         return panel;
     }
 
@@ -71,8 +75,11 @@ public static class UiDemoScene
         var tap = UiKit.Button(panel, ClickButtonName, UiKit.Top, new Vector2(0f, -80f), new Vector2(260f, 72f), "Tap me", 30);
         var count = UiKit.Label(UiKit.Place(panel, ClickCountName, UiKit.Top, new Vector2(0f, -160f), new Vector2(300f, 36f)), "", 24, Palette.Cream);
         var clicks = 0;
-        void ShowCount() => count.Value = ClickText(clicks);
-        ShowCount();
+        // Written through its term, so a change of language rewrites it too.
+        var countTerm = count.SceneObject.AddComponent<Localize>();
+        countTerm.LocalizeEvent += () => Localize.MainTranslation = ClickText(clicks);
+        countTerm.SetTerm("UI/Demo/Clicks");
+        void ShowCount() => countTerm.OnLocalize(force: true);
         tap.onClick.AddListener(() => { clicks++; ShowCount(); });
         tap.onClick.AddListener(() => SoundGroups.Play("ButtonClick"));
         var reset = UiKit.Button(panel, "Reset Button", UiKit.Top, new Vector2(0f, -206f), new Vector2(180f, 52f), "Reset", 22);
@@ -125,6 +132,28 @@ public static class UiDemoScene
         var digits = new char[4];
         arc.TweenFillAmount(RingHigh, RingSweepSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealTime()
             .OnUpdate(() => value.SetCharacters(PercentDigits(arc.FillAmount, digits)));
+    }
+
+    /// <summary>With --dev, L switches the interface to the next language of the terms file, round to the first.</summary>
+    public sealed class LanguageKey : Behaviour
+    {
+        public override void Update()
+        {
+            if (!Runtime.Current.Options.DeveloperKeys || !Input.GetKeyDown(Key.L)) return;
+            var languages = LocalizationManager.Languages;
+            if (languages.Count == 0) return;
+            var next = (IndexOf(languages, LocalizationManager.CurrentLanguage) + 1) % languages.Count;
+            LocalizationManager.CurrentLanguage = languages[next];
+        }
+
+        static int IndexOf(IReadOnlyList<string> languages, string language)
+        {
+            for (var i = 0; i < languages.Count; i++)
+            {
+                if (string.Equals(languages[i], language, StringComparison.Ordinal)) return i;
+            }
+            return -1;
+        }
     }
 
     /// <summary>"40%" written into the buffer without making a string, so the running sweep allocates nothing.</summary>

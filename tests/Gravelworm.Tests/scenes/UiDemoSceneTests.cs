@@ -1,4 +1,5 @@
 using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Render;
 using Gravelworm.Engine.UI;
 using Gravelworm.Scenes;
@@ -8,7 +9,8 @@ namespace Gravelworm.Tests.Scenes;
 
 public sealed class UiDemoSceneTests
 {
-    static GameRig Open(int width, int height) => new(new BootOptions { Width = width, Height = height, Scene = UiDemoScene.SceneName });
+    static GameRig Open(int width, int height, bool developerKeys = false) =>
+        new(new BootOptions { Width = width, Height = height, Scene = UiDemoScene.SceneName, DeveloperKeys = developerKeys });
 
     static UiDemoScript Play(int width, int height)
     {
@@ -57,5 +59,30 @@ public sealed class UiDemoSceneTests
         Assert.Equal(corners[2].Y, clip.YMax, 2);
         Assert.Contains(screen.Commands, command => command.Clip == clip);
         Assert.Contains(screen.Commands, command => command.Clip.IsEmpty is false && command.Texture != null);
+    }
+
+    [Theory]
+    [InlineData(true, "Chinese", "车库", "点击：0")]
+    [InlineData(false, "English", "Garage", "Clicks: 0")]
+    public void With_developer_keys_L_switches_the_demo_to_the_second_language_and_its_texts_draw_without_placeholders(
+        bool developerKeys, string language, string heading, string count)
+    {
+        using var rig = Open(1280, 720, developerKeys);
+        rig.Frames(1);
+
+        rig.Input.Press(Key.L);
+        rig.Frames(1);
+        rig.Input.Release(Key.L);
+        rig.Frames(1);
+
+        Assert.Equal(language, Gravelworm.Engine.Text.LocalizationManager.CurrentLanguage);
+        var garage = SceneObject.Find("Garage Panel")!.Transform;
+        var headingText = garage.Children.Select(child => child.SceneObject.GetComponent<Text>()).First(text => text != null)!;
+        Assert.Equal(heading, headingText.Value);
+        Assert.Equal(count, SceneObject.Find(UiDemoScene.ClickCountName)!.GetComponent<Text>()!.Value);
+        var texts = SceneObject.FindObjectsOfType<Text>();
+        Assert.Equal(developerKeys, texts.Any(text => text.Value.Contains('欢')));
+        Assert.All(texts, text => Assert.False(text.GlyphRun.HasMissingGlyphs, $"'{text.Value}' draws a placeholder"));
+        Assert.Equal(0, rig.Runtime.ExceptionCount);
     }
 }
