@@ -30,7 +30,38 @@ public sealed class Texture2D
     internal uint BackendId;
     internal int UploadedVersion = -1;
 
-    public void MarkChanged() => Version++;
+    /// <summary>The rows [<see cref="ChangedTop"/>, <see cref="ChangedBottom"/>) changed since the backend last uploaded them; empty when none did.</summary>
+    internal int ChangedTop;
+    internal int ChangedBottom;
+
+    /// <summary>Every pixel may have changed: the backend uploads the whole image again.</summary>
+    public void MarkChanged() => MarkRowsChanged(0, Height);
+
+    /// <summary>Only the rows from top (inclusive) to bottom (exclusive) changed, so only they are uploaded again.</summary>
+    public void MarkRowsChanged(int top, int bottom)
+    {
+        top = Math.Clamp(top, 0, Height);
+        bottom = Math.Clamp(bottom, top, Height);
+        if (bottom <= top) return;
+        if (ChangedBottom <= ChangedTop)
+        {
+            ChangedTop = top;
+            ChangedBottom = bottom;
+        }
+        else
+        {
+            ChangedTop = Math.Min(ChangedTop, top);
+            ChangedBottom = Math.Max(ChangedBottom, bottom);
+        }
+        Version++;
+    }
+
+    /// <summary>Called by the backend once it holds every row.</summary>
+    internal void ForgetChangedRows()
+    {
+        ChangedTop = 0;
+        ChangedBottom = 0;
+    }
 
     public Color GetPixel(int x, int y)
     {

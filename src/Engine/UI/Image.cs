@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Render;
+using Gravelworm.Engine.Render.Art;
 
 namespace Gravelworm.Engine.UI;
 
@@ -38,7 +39,8 @@ public enum FillMethod
 
 /// <summary>
 /// Draws an atlas sprite in its rect: stretched, nine-sliced by the sprite's borders, or filled (a bar or a clock
-/// face). Without a sprite it is a flat rectangle in its colour. Its layout size is the sprite's native size.
+/// face). Without a sprite it is a flat rectangle in its colour, drawn from the interface page's white texel so that
+/// it draws in one run with the interface's sprites and text. Its layout size is the sprite's native size.
 /// </summary>
 public sealed class Image : Graphic, ISpriteSwapTarget, ILayoutElement
 {
@@ -86,7 +88,7 @@ public sealed class Image : Graphic, ISpriteSwapTarget, ILayoutElement
     /// <summary>The sprite being drawn: the override when set, else the sprite.</summary>
     public Sprite? ActiveSprite => overrideSprite ?? sprite;
 
-    public override Texture2D? MainTexture => ActiveSprite?.Texture;
+    public override Texture2D? MainTexture => ActiveSprite?.Texture ?? AtlasPage.Interface.Texture;
 
     public ImageType Type
     {
@@ -384,9 +386,17 @@ public sealed class Image : Graphic, ISpriteSwapTarget, ILayoutElement
         {
             min = rect.Min;
             size = rect.Size;
-            var uv = sprite?.UvRect ?? new Vector4(0f, 0f, 1f, 1f);
-            uvBottomLeft = new Vector2(uv.X, uv.W);
-            uvSpan = new Vector2(uv.Z - uv.X, uv.Y - uv.W);
+            if (sprite == null)
+            {
+                uvBottomLeft = AtlasPage.Interface.WhiteUv;
+                uvSpan = Vector2.Zero;
+            }
+            else
+            {
+                var uv = sprite.UvRect;
+                uvBottomLeft = new Vector2(uv.X, uv.W);
+                uvSpan = new Vector2(uv.Z - uv.X, uv.Y - uv.W);
+            }
             this.color = color;
         }
 

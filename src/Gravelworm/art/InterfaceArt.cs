@@ -6,7 +6,8 @@ namespace Gravelworm.Art;
 
 /// <summary>
 /// The interface's sprites: panels, buttons, bars, rings and check boxes. Stretchable ones carry nine-slice borders
-/// that keep their rounded corners and outlines; the white ones are tinted by the image's colour.
+/// that keep their rounded corners and outlines; the white ones are tinted by the image's colour. They are drawn onto
+/// the interface page, beside the glyphs, so a screen of panels, buttons and labels draws from one texture.
 /// </summary>
 public static class InterfaceArt
 {
@@ -36,18 +37,22 @@ public static class InterfaceArt
         // The fill is drawn at a gauge's length, since a filled image stretches rather than slices.
         yield return Box(BarFillName, 2.4f, 0.24f, 0.1f, 0.12f, canvas => DrawPill(canvas, 2.4f, 0.24f, Palette.Cream, null));
         yield return Box(HandleName, 0.24f, 0.24f, 0.1f, 0.11f, canvas => DrawPill(canvas, 0.24f, 0.24f, Palette.Cream, Palette.Outline));
-        yield return ArtSprite.Around(RingName, new Vector2(-0.4f), new Vector2(0.4f), DrawRing);
-        yield return ArtSprite.Around(ToggleBoxName, new Vector2(-0.18f), new Vector2(0.18f), DrawToggleBox);
-        yield return ArtSprite.Around(CheckName, new Vector2(-0.18f), new Vector2(0.18f), DrawCheck);
+        yield return Piece(RingName, new Vector2(-0.4f), new Vector2(0.4f), DrawRing);
+        yield return Piece(ToggleBoxName, new Vector2(-0.18f), new Vector2(0.18f), DrawToggleBox);
+        yield return Piece(CheckName, new Vector2(-0.18f), new Vector2(0.18f), DrawCheck);
         yield return Box(TabName, 0.8f, 0.4f, 0.12f, 0.16f, DrawTab);
         yield return Box(TabSelectedName, 0.8f, 0.4f, 0.12f, 0.16f, DrawTabSelected);
-        yield return ArtSprite.Around(RedPointName, new Vector2(-0.12f), new Vector2(0.12f), DrawRedPoint);
-        yield return ArtSprite.Around(CardName, new Vector2(-0.45f, -0.6f), new Vector2(0.45f, 0.6f), DrawCard);
+        yield return Piece(RedPointName, new Vector2(-0.12f), new Vector2(0.12f), DrawRedPoint);
+        yield return Piece(CardName, new Vector2(-0.45f, -0.6f), new Vector2(0.45f, 0.6f), DrawCard);
     }
+
+    /// <summary>A sprite covering min to max around its origin, on the interface page.</summary>
+    static ArtSprite Piece(string name, Vector2 min, Vector2 max, Action<ArtCanvas> draw) =>
+        ArtSprite.Around(name, min, max, draw) with { OnInterfacePage = true };
 
     /// <summary>A centred box sprite whose rounded corners, of the given radius, stay whole when sliced.</summary>
     static ArtSprite Box(string name, float width, float height, float radius, float border, Action<ArtCanvas> draw) =>
-        ArtSprite.Around(name, new Vector2(-width / 2f, -height / 2f), new Vector2(width / 2f, height / 2f), draw) with
+        Piece(name, new Vector2(-width / 2f, -height / 2f), new Vector2(width / 2f, height / 2f), draw) with
         {
             Border = new Vector4(MathF.Max(radius, border)),
         };

@@ -14,7 +14,8 @@ public sealed class GameArtTests
 
     static SpriteAtlas Atlas => Built.Value;
 
-    // Changes on purpose whenever a sprite's size or pivot changes; the layout then follows the packing rules.
+    // Changes on purpose whenever a sprite's size or pivot changes; the layout then follows the packing rules. The
+    // interface's sprites sit on the interface page (the last page), along its top.
     static readonly AtlasRegion[] GoldenLayout =
     {
         new("dead_tree", 0, new PixelRect(4, 4, 333, 407), new(0.5f, 0.025157234f)),
@@ -22,35 +23,36 @@ public sealed class GameArtTests
         new("cactus", 0, new PixelRect(1633, 4, 184, 302), new(0.5f, 0.02542373f)),
         new("car_body", 0, new PixelRect(4, 419, 399, 192), new(0.5f, 0.33333334f)),
         new("cloud", 0, new PixelRect(411, 419, 384, 154), new(0.5f, 0.06666666f)),
-        new("ui_card", 0, new PixelRect(1825, 4, 115, 154), new(0.5f, 0.5f)),
-        new("wheel", 0, new PixelRect(803, 419, 118, 118), new(0.5f, 0.5f)),
-        new("rock", 0, new PixelRect(929, 419, 200, 113), new(0.5f, 0.13636364f)),
-        new("ui_panel", 0, new PixelRect(1137, 419, 102, 102), new(0.5f, 0.5f)),
-        new("ui_ring", 0, new PixelRect(1247, 419, 102, 102), new(0.5f, 0.5f)),
-        new("zombie_torso", 0, new PixelRect(1948, 4, 56, 92), new(0.5f, 0.5f)),
-        new("zombie_lower_leg", 0, new PixelRect(1357, 419, 42, 76), new(0.6969697f, 0.5762712f)),
-        new("zombie_lower_arm", 0, new PixelRect(2012, 4, 32, 70), new(0.56f, 0.58181816f)),
-        new("zombie_head", 0, new PixelRect(1407, 419, 61, 68), new(0.5208333f, 0.4528302f)),
-        new("zombie_upper_leg", 0, new PixelRect(1476, 419, 26, 67), new(0.5f, 0.5f)),
-        new("puff", 0, new PixelRect(1510, 419, 64, 64), new(0.5f, 0.5f)),
-        new("ui_button", 0, new PixelRect(1582, 419, 102, 64), new(0.5f, 0.5f)),
-        new("zombie_upper_arm", 0, new PixelRect(1692, 419, 23, 61), new(0.5f, 0.5f)),
-        new("ui_tab", 0, new PixelRect(1723, 419, 102, 51), new(0.5f, 0.5f)),
-        new("ui_tab_selected", 0, new PixelRect(1833, 419, 102, 51), new(0.5f, 0.5f)),
-        new("ui_check", 0, new PixelRect(1943, 419, 46, 46), new(0.5f, 0.5f)),
-        new("ui_toggle", 0, new PixelRect(1997, 419, 46, 46), new(0.5f, 0.5f)),
-        new("zombie_pelvis", 0, new PixelRect(4, 619, 49, 41), new(0.5f, 0.5f)),
-        new("ui_bar_back", 0, new PixelRect(61, 619, 51, 31), new(0.5f, 0.5f)),
-        new("ui_bar_fill", 0, new PixelRect(120, 619, 307, 31), new(0.5f, 0.5f)),
-        new("ui_handle", 0, new PixelRect(435, 619, 31, 31), new(0.5f, 0.5f)),
-        new("ui_red_point", 0, new PixelRect(474, 619, 31, 31), new(0.5f, 0.5f)),
-        new("spark", 0, new PixelRect(513, 619, 54, 18), new(0.5f, 0.5f)),
+        new("ui_card", 1, new PixelRect(4, 4, 115, 154), new(0.5f, 0.5f)),
+        new("wheel", 0, new PixelRect(1825, 4, 118, 118), new(0.5f, 0.5f)),
+        new("rock", 0, new PixelRect(803, 419, 200, 113), new(0.5f, 0.13636364f)),
+        new("ui_panel", 1, new PixelRect(127, 4, 102, 102), new(0.5f, 0.5f)),
+        new("ui_ring", 1, new PixelRect(237, 4, 102, 102), new(0.5f, 0.5f)),
+        new("zombie_torso", 0, new PixelRect(1951, 4, 56, 92), new(0.5f, 0.5f)),
+        new("zombie_lower_leg", 0, new PixelRect(1011, 419, 42, 76), new(0.6969697f, 0.5762712f)),
+        new("zombie_lower_arm", 0, new PixelRect(1061, 419, 32, 70), new(0.56f, 0.58181816f)),
+        new("zombie_head", 0, new PixelRect(1101, 419, 61, 68), new(0.5208333f, 0.4528302f)),
+        new("zombie_upper_leg", 0, new PixelRect(2015, 4, 26, 67), new(0.5f, 0.5f)),
+        new("puff", 0, new PixelRect(1170, 419, 64, 64), new(0.5f, 0.5f)),
+        new("ui_button", 1, new PixelRect(347, 4, 102, 64), new(0.5f, 0.5f)),
+        new("zombie_upper_arm", 0, new PixelRect(1242, 419, 23, 61), new(0.5f, 0.5f)),
+        new("ui_tab", 1, new PixelRect(457, 4, 102, 51), new(0.5f, 0.5f)),
+        new("ui_tab_selected", 1, new PixelRect(567, 4, 102, 51), new(0.5f, 0.5f)),
+        new("ui_check", 1, new PixelRect(677, 4, 46, 46), new(0.5f, 0.5f)),
+        new("ui_toggle", 1, new PixelRect(731, 4, 46, 46), new(0.5f, 0.5f)),
+        new("zombie_pelvis", 0, new PixelRect(1273, 419, 49, 41), new(0.5f, 0.5f)),
+        new("ui_bar_back", 1, new PixelRect(785, 4, 51, 31), new(0.5f, 0.5f)),
+        new("ui_bar_fill", 1, new PixelRect(844, 4, 307, 31), new(0.5f, 0.5f)),
+        new("ui_handle", 1, new PixelRect(1159, 4, 31, 31), new(0.5f, 0.5f)),
+        new("ui_red_point", 1, new PixelRect(1198, 4, 31, 31), new(0.5f, 0.5f)),
+        new("spark", 0, new PixelRect(1330, 419, 54, 18), new(0.5f, 0.5f)),
     };
 
     [Fact]
     public void The_atlas_built_headless_matches_its_golden_layout()
     {
-        Assert.Equal(new[] { (2048, 1024) }, Atlas.Pages.Select(page => (page.Width, page.Height)));
+        Assert.Equal(new[] { (2048, 1024), (2048, 2048) }, Atlas.Pages.Select(page => (page.Width, page.Height)));
+        Assert.Same(AtlasPage.Interface.Texture, Atlas.Pages[^1]);
         Assert.Equal(GoldenLayout.Select(region => (region.Name, region.Page, region.Rect)), Atlas.Regions.Select(region => (region.Name, region.Page, region.Rect)));
         for (var i = 0; i < GoldenLayout.Length; i++)
         {

@@ -11,6 +11,12 @@ public sealed record ArtSprite(string Name, Vector2 Size, Vector2 Pivot, Action<
     /// <summary>Nine-slice borders in world units (left, bottom, right, top): the edges a sliced image keeps unstretched.</summary>
     public Vector4 Border { get; init; }
 
+    /// <summary>
+    /// Drawn into <see cref="AtlasPage.Interface"/>, the page the interface's glyphs live on, instead of the atlas's own
+    /// pages: interface sprites and text then draw from one texture.
+    /// </summary>
+    public bool OnInterfacePage { get; init; }
+
     /// <summary>A sprite covering the rectangle from min to max around its origin, which becomes the pivot.</summary>
     public static ArtSprite Around(string name, Vector2 min, Vector2 max, Action<ArtCanvas> draw)
     {

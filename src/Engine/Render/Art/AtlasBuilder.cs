@@ -12,7 +12,9 @@ public sealed record AtlasSettings(float PixelsPerUnit, int Padding = 4, int Pag
 
 /// <summary>
 /// Rasterises sprites drawn by code into atlas pages, and tiles into textures of their own, once, without a window.
-/// Regions are packed tallest first, then by name, so the same definitions always give the same layout.
+/// Regions are packed tallest first, then by name, so the same definitions always give the same layout. Sprites marked
+/// for the interface page go onto that shared page instead, after the atlas's own pages; one already placed there by
+/// an earlier build is reused as it is.
 /// </summary>
 public static class AtlasBuilder
 {
@@ -21,7 +23,11 @@ public static class AtlasBuilder
     /// a page is logged and left out; a draw callback that throws is logged and leaves its region as far as it got.
     /// Returns null, logged, when the settings are unusable or the rasteriser cannot be loaded.
     /// </summary>
-    public static SpriteAtlas? Build(IReadOnlyList<ArtSprite> sprites, IReadOnlyList<ArtTile> tiles, AtlasSettings settings)
+    public static SpriteAtlas? Build(IReadOnlyList<ArtSprite> sprites, IReadOnlyList<ArtTile> tiles, AtlasSettings settings) =>
+        Build(sprites, tiles, settings, AtlasPage.Interface);
+
+    /// <summary>As the plain build, with the sprites marked for the interface page drawn onto the given page.</summary>
+    public static SpriteAtlas? Build(IReadOnlyList<ArtSprite> sprites, IReadOnlyList<ArtTile> tiles, AtlasSettings settings, AtlasPage interfacePage)
     {
         if (!(settings.PixelsPerUnit > 0f) || float.IsInfinity(settings.PixelsPerUnit) || settings.Padding < 0 || settings.PageSize < 1)
         {
@@ -31,7 +37,7 @@ public static class AtlasBuilder
         var clock = Stopwatch.StartNew();
         try
         {
-            return BuildWithRasteriser(sprites, tiles, settings, clock);
+            return BuildWithRasteriser(sprites, tiles, settings, interfacePage, clock);
         }
         catch (Exception exception) when (exception is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -42,7 +48,7 @@ public static class AtlasBuilder
 
     readonly record struct Entry(ArtSprite Definition, int Width, int Height);
 
-    static SpriteAtlas BuildWithRasteriser(IReadOnlyList<ArtSprite> sprites, IReadOnlyList<ArtTile> tiles, AtlasSettings settings, Stopwatch clock)
+    static SpriteAtlas BuildWithRasteriser(IReadOnlyList<ArtSprite> sprites, IReadOnlyList<ArtTile> tiles, AtlasSettings settings, AtlasPage interfacePage, Stopwatch clock)
     {
         var ppu = settings.PixelsPerUnit;
         var padding = settings.Padding;
@@ -67,37 +73,62 @@ public static class AtlasBuilder
         });
 
         var cells = new List<(int, int)>(entries.Count);
-        foreach (var entry in entries) cells.Add((entry.Width + 2 * padding, entry.Height + 2 * padding));
+        foreach (var entry in entries)
+        {
+            if (!entry.Definition.OnInterfacePage) cells.Add((entry.Width + 2 * padding, entry.Height + 2 * padding));
+        }
         var placements = ShelfPacker.Pack(cells, settings.PageSize, out var pageSizes);
 
-        var regions = new List<AtlasRegion>(entries.Count);
-        for (var i = 0; i < entries.Count; i++)
-        {
-            var placement = placements[i];
-            var rect = new PixelRect(placement.X + padding, placement.Y + padding, entries[i].Width, entries[i].Height);
-            regions.Add(new AtlasRegion(entries[i].Definition.Name, placement.Page, rect, entries[i].Definition.Pivot));
-        }
-
         using var paint = new SKPaint();
-        var pages = new List<Texture2D>(pageSizes.Count);
+        var pages = new List<Texture2D>(pageSizes.Count + 1);
+        var regions = new AtlasRegion[entries.Count];
         var spriteList = new List<Sprite>(entries.Count + tiles.Count);
+        var built = new Sprite?[entries.Count];
+        for (int i = 0, packed = 0; i < entries.Count; i++)
+        {
+            if (entries[i].Definition.OnInterfacePage) continue;
+            var placement = placements[packed++];
+            var rect = new PixelRect(placement.X + padding, placement.Y + padding, entries[i].Width, entries[i].Height);
+            regions[i] = new AtlasRegion(entries[i].Definition.Name, placement.Page, rect, entries[i].Definition.Pivot);
+        }
         for (var pageIndex = 0; pageIndex < pageSizes.Count; pageIndex++)
         {
             var (pageWidth, pageHeight) = pageSizes[pageIndex];
             var pixels = new byte[pageWidth * pageHeight * 4];
             for (var i = 0; i < entries.Count; i++)
             {
-                if (regions[i].Page != pageIndex) continue;
+                if (entries[i].Definition.OnInterfacePage || regions[i].Page != pageIndex) continue;
                 RasteriseSprite(paint, entries[i].Definition, regions[i].Rect, ppu, pixels, pageWidth);
                 EdgeBleed.SpreadIntoClear(pixels, pageWidth, regions[i].Rect);
                 EdgeBleed.Extrude(pixels, pageWidth, pageHeight, regions[i].Rect, padding);
             }
             pages.Add(new Texture2D($"{settings.PageName}_{pageIndex}", pageWidth, pageHeight, pixels));
         }
+        var placedOnInterfacePage = false;
         for (var i = 0; i < entries.Count; i++)
         {
             var definition = entries[i].Definition;
-            spriteList.Add(new Sprite(definition.Name, pages[regions[i].Page], regions[i].Rect, definition.Pivot, ppu) { Border = definition.Border * ppu });
+            if (!definition.OnInterfacePage)
+            {
+                built[i] = new Sprite(definition.Name, pages[regions[i].Page], regions[i].Rect, definition.Pivot, ppu) { Border = definition.Border * ppu };
+                continue;
+            }
+            if (PlaceOnInterfacePage(paint, interfacePage, entries[i], ppu, padding) is not { } placed)
+            {
+                Log.Error($"Art sprite '{definition.Name}' ({entries[i].Width}x{entries[i].Height} px) finds no room on the interface page; it is left out");
+                continue;
+            }
+            built[i] = placed;
+            regions[i] = new AtlasRegion(definition.Name, pageSizes.Count, placed.Region, definition.Pivot);
+            placedOnInterfacePage = true;
+        }
+        if (placedOnInterfacePage) pages.Add(interfacePage.Texture);
+        var regionList = new List<AtlasRegion>(entries.Count);
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (built[i] is not { } sprite) continue;
+            spriteList.Add(sprite);
+            regionList.Add(regions[i]);
         }
 
         var tileTextures = new List<Texture2D>(tiles.Count);
@@ -114,7 +145,27 @@ public static class AtlasBuilder
             spriteList.Add(new Sprite(tile.Name, texture, new PixelRect(0, 0, width, height), new Vector2(0f, 0f), ppu));
         }
 
-        return new SpriteAtlas(pages, tileTextures, regions, spriteList, padding, clock.Elapsed.TotalMilliseconds);
+        return new SpriteAtlas(pages, tileTextures, regionList, spriteList, padding, clock.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>The sprite on the interface page: the one an earlier build placed for this definition, else drawn into a new cell; null when the page has no room.</summary>
+    static Sprite? PlaceOnInterfacePage(SKPaint paint, AtlasPage page, Entry entry, float ppu, int padding)
+    {
+        var definition = entry.Definition;
+        lock (page.PlacedSprites)
+        {
+            if (page.PlacedSprites.TryGetValue(definition, out var known)) return known;
+            if (!page.TryReserveSprite(entry.Width + 2 * padding, entry.Height + 2 * padding, out var cellX, out var cellY)) return null;
+            var texture = page.Texture;
+            var rect = new PixelRect(cellX + padding, cellY + padding, entry.Width, entry.Height);
+            RasteriseSprite(paint, definition, rect, ppu, texture.Pixels, texture.Width);
+            EdgeBleed.SpreadIntoClear(texture.Pixels, texture.Width, rect);
+            EdgeBleed.Extrude(texture.Pixels, texture.Width, texture.Height, rect, padding);
+            texture.MarkRowsChanged(cellY, cellY + entry.Height + 2 * padding);
+            var sprite = new Sprite(definition.Name, texture, rect, definition.Pivot, ppu) { Border = definition.Border * ppu };
+            page.PlacedSprites[definition] = sprite;
+            return sprite;
+        }
     }
 
     static bool TryPixelSize(string name, Vector2 size, float ppu, HashSet<string> names, out int width, out int height)

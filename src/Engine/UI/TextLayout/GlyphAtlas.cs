@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Render.Art;
 using Raylib_cs;
 using Texture2D = Gravelworm.Engine.Render.Texture2D;
 using RayImage = Raylib_cs.Image;
@@ -17,44 +18,36 @@ public readonly record struct AtlasGlyph(int X, int Y, int Width, int Height, in
 }
 
 /// <summary>
-/// The glyph bitmaps of one font at one pixel size, packed into one texture: white, with the glyph's coverage as
-/// alpha, one transparent pixel around each glyph so filtering never reaches a neighbour. Glyphs are rasterised the
-/// first time they are asked for, without a window. When the texture is full a taller copy replaces it; the old one
-/// is left untouched, so meshes built against it keep drawing correctly until they are rebuilt. Atlases are cached for
-/// the whole process per font path and pixel size.
+/// The glyph bitmaps of one font (and its fallbacks) at one pixel size, in cells of an <see cref="AtlasPage"/> —
+/// the interface page, shared with every other size and font and with the interface's sprites, so text and images
+/// draw from one texture. Bitmaps are white, with the glyph's coverage as alpha, one transparent pixel around each so
+/// filtering never reaches a neighbour. Glyphs are rasterised the first time they are asked for, without a window.
+/// When the page is full the atlas moves, every glyph it holds copied, to the page's overflow page; the old cells are
+/// left untouched, so meshes built against them keep drawing correctly until they are rebuilt. Atlases are cached for
+/// the whole process per font and pixel size.
 /// </summary>
 public sealed class GlyphAtlas
 {
     /// <summary>Largest size glyphs are rasterised at; larger texts scale these bitmaps up.</summary>
     public const int MaxPixelSize = 256;
 
-    /// <summary>Largest texture side an atlas grows to; a glyph that finds no room then draws as the placeholder.</summary>
-    public const int MaxTextureSize = 4096;
+    /// <summary>How many pages an atlas moves through before a glyph that finds no room draws as the placeholder.</summary>
+    public const int MaxPages = 4;
 
     const int Padding = 1;
-    const int WhiteBlockSize = 3;
-
-    struct Shelf
-    {
-        public int Y;
-        public int Height;
-        public int UsedWidth;
-    }
 
     static readonly Dictionary<(Font Font, int PixelSize), GlyphAtlas> cache = new();
     static readonly object cacheGate = new();
 
     readonly object gate = new();
     readonly Dictionary<int, AtlasGlyph> glyphs = new();
-    readonly List<Shelf> shelves = new();
-    readonly string textureName;
+    readonly string name;
 
     // Per font of the chain: the size it is rasterised at and where that puts the baseline below the top of its line.
     readonly int[] facePixelSizes;
     readonly int[] faceBaselines;
-    readonly int whiteX;
-    readonly int whiteY;
-    int usedHeight;
+    AtlasPage page;
+    int pagesUsed = 1;
 
     // Scratch for one rasterising batch, kept so that later batches reuse it.
     int[] pending = new int[32];
@@ -70,14 +63,14 @@ public sealed class GlyphAtlas
     /// <summary>The pixel size the glyphs are rasterised at.</summary>
     public int PixelSize { get; }
 
-    /// <summary>The texture holding every glyph rasterised so far; replaced by a larger one when it fills.</summary>
-    public Texture2D Texture { get; private set; }
+    /// <summary>The texture holding every glyph rasterised so far: the page's; another one after the atlas moves.</summary>
+    public Texture2D Texture => page.Texture;
 
-    /// <summary>How many times the texture has been replaced by a larger one.</summary>
+    /// <summary>How many times the atlas has moved to another page.</summary>
     public int Generation { get; private set; }
 
-    /// <summary>Drawn for a codepoint the font lacks: the font's '?', or a hollow box when it has none.</summary>
-    public AtlasGlyph Placeholder { get; }
+    /// <summary>Drawn for a codepoint no font of the chain has: the font's '?', or a hollow box when it has none.</summary>
+    public AtlasGlyph Placeholder { get; private set; }
 
     /// <summary>How many glyph bitmaps the atlas holds, blanks included.</summary>
     public int GlyphCount
@@ -88,11 +81,12 @@ public sealed class GlyphAtlas
         }
     }
 
-    GlyphAtlas(Font font, int pixelSize)
+    GlyphAtlas(Font font, int pixelSize, AtlasPage page)
     {
         Font = font;
         PixelSize = pixelSize;
-        textureName = $"glyphs {System.IO.Path.GetFileNameWithoutExtension(font.Path)} {pixelSize}px";
+        this.page = page;
+        name = $"glyphs {System.IO.Path.GetFileNameWithoutExtension(font.Path)} {pixelSize}px";
         var metrics = font.Metrics;
         facePixelSizes = new int[metrics.FaceCount];
         faceBaselines = new int[metrics.FaceCount];
@@ -103,20 +97,8 @@ public sealed class GlyphAtlas
             // Where the rasteriser puts the baseline below the top of its line: ascent at this size, rounded down as it does.
             faceBaselines[face] = (int)((double)metrics.Face(face).Ascent * faceSize / metrics.Face(face).BaseSize);
         }
-        var width = Math.Clamp(PowerOfTwoAtLeast(pixelSize * 12), 256, MaxTextureSize);
-        var height = Math.Clamp(PowerOfTwoAtLeast((pixelSize + 2 * Padding) * 2), 32, MaxTextureSize);
-        Texture = new Texture2D(textureName, width, height, BlankPixels(width, height));
 
-        TryPlace(WhiteBlockSize + 2 * Padding, WhiteBlockSize + 2 * Padding, out var cellX, out var cellY);
-        whiteX = cellX + Padding;
-        whiteY = cellY + Padding;
-        var pixels = Texture.Pixels;
-        for (var y = 0; y < WhiteBlockSize; y++)
-        {
-            for (var x = 0; x < WhiteBlockSize; x++) pixels[((whiteY + y) * width + whiteX + x) * 4 + 3] = 255;
-        }
-
-        if (font.Metrics.HasGlyph(FontMetrics.PlaceholderCodepoint))
+        if (metrics.HasGlyph(FontMetrics.PlaceholderCodepoint))
         {
             pending[0] = FontMetrics.PlaceholderCodepoint;
             pendingCount = 1;
@@ -133,18 +115,21 @@ public sealed class GlyphAtlas
         lock (cacheGate)
         {
             if (cache.TryGetValue(key, out var known)) return known;
-            var atlas = new GlyphAtlas(font, pixelSize);
+            var atlas = new GlyphAtlas(font, pixelSize, AtlasPage.Interface);
             cache[key] = atlas;
             return atlas;
         }
     }
+
+    /// <summary>An atlas of its own on the given page, outside the cache: for tools and tests that must not share the interface page.</summary>
+    internal static GlyphAtlas CreateOn(AtlasPage page, Font font, int pixelSize) => new(font, Math.Clamp(pixelSize, 1, MaxPixelSize), page);
 
     /// <summary>Texture coordinates of a white texel in the current texture, for flat fills such as underlines.</summary>
     public Vector2 WhiteUv
     {
         get
         {
-            lock (gate) return new Vector2((whiteX + 1.5f) / Texture.Width, (whiteY + 1.5f) / Texture.Height);
+            lock (gate) return page.WhiteUv;
         }
     }
 
@@ -215,7 +200,7 @@ public sealed class GlyphAtlas
         }
         if (infos == null)
         {
-            Log.ErrorOnce("glyphs.raster." + textureName + "." + face, $"font '{source.Path}' could not be rasterised at {pixelSize}px; its glyphs draw as placeholders");
+            Log.ErrorOnce("glyphs.raster." + name + "." + face, $"font '{source.Path}' could not be rasterised at {pixelSize}px; its glyphs draw as placeholders");
             for (var i = 0; i < count; i++) glyphs[faceCodepoints[i]] = Placeholder;
             return;
         }
@@ -229,7 +214,6 @@ public sealed class GlyphAtlas
             }
             Array.Sort(sortKeys, order, 0, count);
 
-            var changed = false;
             var baseline = faceBaselines[face];
             for (var k = 0; k < count; k++)
             {
@@ -250,15 +234,13 @@ public sealed class GlyphAtlas
                 }
                 if (!TryPlace(image.Width + 2 * Padding, image.Height + 2 * Padding, out var cellX, out var cellY))
                 {
-                    Log.WarningOnce("glyphs.full." + textureName, $"glyph atlas '{textureName}' is full; further glyphs draw as placeholders");
+                    Log.WarningOnce("glyphs.full." + name, $"glyph atlas '{name}' found no room on {MaxPages} pages; further glyphs draw as placeholders");
                     glyphs[codepoint] = Placeholder;
                     continue;
                 }
                 CopyCoverage(image, cellX + Padding, cellY + Padding);
                 glyphs[codepoint] = new AtlasGlyph(cellX + Padding, cellY + Padding, image.Width, image.Height, info.OffsetX, offsetY);
-                changed = true;
             }
-            if (changed) Texture.MarkChanged();
         }
         finally
         {
@@ -286,6 +268,7 @@ public sealed class GlyphAtlas
             var row = ((top + y) * stride + left) * 4 + 3;
             for (var x = 0; x < image.Width; x++) pixels[row + x * 4] = source[y * image.Width + x];
         }
+        Texture.MarkRowsChanged(top, top + image.Height);
     }
 
     // For a font without '?': an outlined box on the baseline, as tall as a capital.
@@ -306,57 +289,64 @@ public sealed class GlyphAtlas
                 if (edge) pixels[((top + y) * Texture.Width + left + x) * 4 + 3] = 255;
             }
         }
+        Texture.MarkRowsChanged(top, top + height);
         return new AtlasGlyph(left, top, width, height, Math.Max(1, PixelSize / 20), -height);
     }
 
-    // First fit on shelves; a new shelf goes under the last, growing the texture when it does not fit.
+    // A cell on the page; when the page is full the atlas moves to the next one and tries there.
     bool TryPlace(int width, int height, out int x, out int y)
     {
-        x = 0;
-        y = 0;
-        if (width > Texture.Width) return false;
-        for (var i = 0; i < shelves.Count; i++)
+        while (true)
         {
-            var shelf = shelves[i];
-            if (height > shelf.Height || shelf.UsedWidth + width > Texture.Width) continue;
-            x = shelf.UsedWidth;
-            y = shelf.Y;
-            shelf.UsedWidth += width;
-            shelves[i] = shelf;
-            return true;
+            if (page.TryReserveGlyph(width, height, out x, out y)) return true;
+            if (pagesUsed >= MaxPages || !MoveToNextPage()) return false;
         }
-        if (usedHeight + height > Texture.Height && !Grow(usedHeight + height)) return false;
-        shelves.Add(new Shelf { Y = usedHeight, Height = height, UsedWidth = width });
-        y = usedHeight;
-        usedHeight += height;
-        return true;
     }
 
-    bool Grow(int neededHeight)
+    /// <summary>Copies every bitmap the atlas holds to the page's overflow page, which becomes the atlas's page.</summary>
+    bool MoveToNextPage()
     {
-        var height = Texture.Height;
-        while (height < neededHeight) height *= 2;
-        if (height > MaxTextureSize) return false;
-        var width = Texture.Width;
-        var pixels = BlankPixels(width, height);
-        // Same width, rows from the top: the old image is the start of the new one, and every glyph keeps its pixels.
-        Buffer.BlockCopy(Texture.Pixels, 0, pixels, 0, Texture.Pixels.Length);
+        var from = page;
+        var to = from.Overflow;
+        // Glyphs drawn as the placeholder share its cell, so each old cell is copied once and every glyph follows it.
+        var moved = new Dictionary<(int X, int Y), (int X, int Y)>();
+        var codepoints = new List<int>(glyphs.Keys);
+        var placeholder = Placeholder;
+        if (!TryCopyCell(from, to, placeholder, moved, out var newPlaceholder)) return false;
+        foreach (var codepoint in codepoints)
+        {
+            var glyph = glyphs[codepoint];
+            if (glyph.IsBlank) continue;
+            if (!TryCopyCell(from, to, glyph, moved, out var copied)) return false;
+            glyphs[codepoint] = copied;
+        }
+        Placeholder = newPlaceholder;
+        page = to;
+        pagesUsed++;
         Generation++;
-        Texture = new Texture2D(textureName, width, height, pixels);
         return true;
     }
 
-    static byte[] BlankPixels(int width, int height)
+    static bool TryCopyCell(AtlasPage from, AtlasPage to, AtlasGlyph glyph, Dictionary<(int X, int Y), (int X, int Y)> moved, out AtlasGlyph copied)
     {
-        // White everywhere with no coverage, so filtering at a glyph's edge fades its alpha without darkening it.
-        var pixels = new byte[width * height * 4];
-        for (var i = 0; i < pixels.Length; i += 4)
+        copied = glyph;
+        if (glyph.IsBlank) return true;
+        if (!moved.TryGetValue((glyph.X, glyph.Y), out var at))
         {
-            pixels[i] = 255;
-            pixels[i + 1] = 255;
-            pixels[i + 2] = 255;
+            if (!to.TryReserveGlyph(glyph.Width + 2 * Padding, glyph.Height + 2 * Padding, out var cellX, out var cellY)) return false;
+            at = (cellX + Padding, cellY + Padding);
+            var source = from.Texture;
+            var target = to.Texture;
+            for (var row = -Padding; row < glyph.Height + Padding; row++)
+            {
+                Buffer.BlockCopy(source.Pixels, ((glyph.Y + row) * source.Width + glyph.X - Padding) * 4,
+                    target.Pixels, ((at.Y + row) * target.Width + at.X - Padding) * 4, (glyph.Width + 2 * Padding) * 4);
+            }
+            target.MarkRowsChanged(at.Y - Padding, at.Y + glyph.Height + Padding);
+            moved[(glyph.X, glyph.Y)] = at;
         }
-        return pixels;
+        copied = glyph with { X = at.X, Y = at.Y };
+        return true;
     }
 
     static unsafe bool IsFullyTransparent(RayImage image)
@@ -368,12 +358,5 @@ public sealed class GlyphAtlas
             if (pixels[i] != 0) return false;
         }
         return true;
-    }
-
-    static int PowerOfTwoAtLeast(int value)
-    {
-        var size = 1;
-        while (size < value) size <<= 1;
-        return size;
     }
 }

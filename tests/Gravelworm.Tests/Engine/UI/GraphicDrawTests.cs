@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Render;
+using Gravelworm.Engine.Render.Art;
 using Gravelworm.Engine.UI;
 
 namespace Gravelworm.Tests.Engine.UI;
@@ -78,7 +79,7 @@ public class GraphicDrawTests
         var bounds = Bounds(list, command);
         AssertNear(new Vector2(minX, minY), bounds.Min, "lower-left");
         AssertNear(new Vector2(maxX, maxY), bounds.Max, "upper-right");
-        Assert.Null(command.Texture);
+        Assert.Same(AtlasPage.Interface.Texture, command.Texture);
         Assert.False(command.Clip.Enabled);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Render;
+using Gravelworm.Engine.Render.Art;
 using Gravelworm.Engine.UI;
 using static Gravelworm.Tests.Engine.UI.LayoutFixture;
 
@@ -287,7 +288,7 @@ public class ImageTests
     }
 
     [Fact]
-    public void Without_a_sprite_the_image_is_a_flat_rectangle_in_its_colour()
+    public void Without_a_sprite_the_image_is_a_flat_rectangle_in_its_colour_from_the_interface_page_white()
     {
         _ = new Runtime();
         var image = MakeImage(200f, 100f, null);
@@ -295,10 +296,14 @@ public class ImageTests
 
         var mesh = image.GetMesh();
 
-        Assert.Null(image.MainTexture);
+        var page = AtlasPage.Interface;
+        Assert.Same(page.Texture, image.MainTexture);
         Assert.Equal(2, mesh.TriangleCount);
         Assert.Equal((new Vector2(-100f, -50f), new Vector2(100f, 50f)), Bounds(mesh));
         Assert.All(mesh.Vertices.ToArray(), vertex => Assert.Equal(new Color(10, 200, 30, 90), vertex.Color));
+        Assert.All(mesh.Vertices.ToArray(), vertex => Assert.Equal(page.WhiteUv, vertex.Uv));
+        var white = page.Texture.GetPixel((int)(page.WhiteUv.X * page.Texture.Width), (int)(page.WhiteUv.Y * page.Texture.Height));
+        Assert.Equal(Color.White, white);
     }
 
     [Fact]

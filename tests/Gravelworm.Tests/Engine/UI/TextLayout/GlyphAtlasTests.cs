@@ -1,4 +1,5 @@
 using Gravelworm.Engine.Render;
+using Gravelworm.Engine.Render.Art;
 using Gravelworm.Engine.UI;
 
 namespace Gravelworm.Tests.Engine.UI.TextLayout;
@@ -14,7 +15,7 @@ public class GlyphAtlasTests
     }
 
     [Fact]
-    public void Atlases_are_cached_per_size_and_a_larger_size_has_larger_glyphs()
+    public void Atlases_are_cached_per_size_share_the_interface_page_and_a_larger_size_has_larger_glyphs()
     {
         var font = PackagedFont;
 
@@ -23,8 +24,8 @@ public class GlyphAtlasTests
         var large = GlyphAtlas.Get(font, 30);
 
         Assert.Same(small, again);
-        Assert.Same(small.Texture, again.Texture);
-        Assert.NotSame(small.Texture, large.Texture);
+        Assert.Same(AtlasPage.Interface.Texture, small.Texture);
+        Assert.Same(small.Texture, large.Texture);
         Assert.Equal(30, large.PixelSize);
         var smallH = Glyph(small, 'H');
         var largeH = Glyph(large, 'H');
@@ -102,32 +103,34 @@ public class GlyphAtlasTests
     }
 
     [Fact]
-    public void A_full_atlas_grows_into_a_new_texture_and_the_old_one_keeps_its_pixels()
+    public void An_atlas_whose_page_fills_moves_to_the_overflow_page_and_the_old_page_keeps_its_pixels()
     {
-        // A size no other test draws at, so the atlas starts empty.
-        var atlas = GlyphAtlas.Get(PackagedFont, 97);
+        // A page with room left for a few dozen glyphs, so the atlas moves once and its next page holds them all.
+        var page = new AtlasPage("small", 1024, 1024);
+        Assert.True(page.TryReserveGlyph(1024, 880, out _, out _));
+        var atlas = GlyphAtlas.CreateOn(page, PackagedFont, 40);
         var first = Glyph(atlas, 'A');
         var oldTexture = atlas.Texture;
         var before = new Texture2D("before", oldTexture.Width, oldTexture.Height, (byte[])oldTexture.Pixels.Clone());
-        var generation = atlas.Generation;
 
         var placed = new List<GlyphPlacement>();
         for (var codepoint = 0x21; codepoint <= 0x17F; codepoint++)
         {
-            placed.Add(new GlyphPlacement(codepoint, 0f, 0f, 0f, 97f, Color.White, 0, 0, false));
+            placed.Add(new GlyphPlacement(codepoint, 0f, 0f, 0f, 40f, Color.White, 0, 0, false));
         }
         atlas.Prepare(placed.ToArray());
 
-        Assert.True(atlas.Generation > generation);
-        Assert.NotSame(oldTexture, atlas.Texture);
-        Assert.True(atlas.Texture.Height > oldTexture.Height);
-        Assert.Equal(first, Glyph(atlas, 'A'));
-        for (var y = first.Y - 1; y <= first.Y + first.Height; y++)
+        Assert.Equal(1, atlas.Generation);
+        Assert.Same(page.Overflow.Texture, atlas.Texture);
+        // The old cell is untouched, and the moved bitmap is the same coverage in its new cell.
+        var moved = Glyph(atlas, 'A');
+        Assert.Equal((first.Width, first.Height, first.OffsetX, first.OffsetY), (moved.Width, moved.Height, moved.OffsetX, moved.OffsetY));
+        for (var y = -1; y <= first.Height; y++)
         {
-            for (var x = first.X - 1; x <= first.X + first.Width; x++)
+            for (var x = -1; x <= first.Width; x++)
             {
-                Assert.Equal(before.GetPixel(x, y), oldTexture.GetPixel(x, y));
-                Assert.Equal(before.GetPixel(x, y), atlas.Texture.GetPixel(x, y));
+                Assert.Equal(before.GetPixel(first.X + x, first.Y + y), oldTexture.GetPixel(first.X + x, first.Y + y));
+                Assert.Equal(before.GetPixel(first.X + x, first.Y + y), atlas.Texture.GetPixel(moved.X + x, moved.Y + y));
             }
         }
 
