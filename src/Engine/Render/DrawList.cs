@@ -77,6 +77,9 @@ public readonly record struct ScreenClip(bool Enabled, float X, float Y, float W
         !Enabled || (point.X >= X && point.X <= XMax && point.Y >= Y && point.Y <= YMax && !IsEmpty);
 }
 
+/// <summary>Consecutive vertices of a screen list that share a texture and a clip: one draw for the graphics card.</summary>
+public readonly record struct ScreenRun(int FirstVertex, int VertexCount, Texture2D? Texture, ScreenClip Clip);
+
 /// <summary>
 /// The frame's triangles in world space, gathered from the renderers and sorted; the window backend draws it,
 /// tests read it. Its buffers are reused from frame to frame.
@@ -144,6 +147,33 @@ public sealed class DrawList
     {
         if (open) End();
         commands.Sort(drawOrder);
+    }
+
+    /// <summary>
+    /// Groups the commands, in list order, into runs of adjacent vertices that share a texture and a clip, for a list
+    /// drawn as it stands (the screen list); commands cut to an empty clip are left out. Fills the given list.
+    /// </summary>
+    public void BuildRuns(List<ScreenRun> runs)
+    {
+        runs.Clear();
+        if (open) End();
+        var commandSpan = CommandSpan;
+        var hasRun = false;
+        ScreenRun run = default;
+        for (var c = 0; c < commandSpan.Length; c++)
+        {
+            ref readonly var command = ref commandSpan[c];
+            if (command.Clip.IsEmpty) continue;
+            if (hasRun && ReferenceEquals(command.Texture, run.Texture) && command.Clip == run.Clip && command.FirstVertex == run.FirstVertex + run.VertexCount)
+            {
+                run = run with { VertexCount = run.VertexCount + command.VertexCount };
+                continue;
+            }
+            if (hasRun) runs.Add(run);
+            run = new ScreenRun(command.FirstVertex, command.VertexCount, command.Texture, command.Clip);
+            hasRun = true;
+        }
+        if (hasRun) runs.Add(run);
     }
 
     // The list sort is not stable, so the begin order breaks ties: a renderer's own commands keep their order.

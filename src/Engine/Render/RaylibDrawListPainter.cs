@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using RayColor = Raylib_cs.Color;
 using RayTexture = Raylib_cs.Texture2D;
@@ -26,39 +27,85 @@ internal sealed class RaylibDrawListPainter
     }
 
     /// <summary>
-    /// Draws a list whose vertices are already screen pixels (y up), in list order. A command with a clip draws under
-    /// one scissor; an empty clip draws nothing. The library's scissor does not nest, so a clip is always whole.
+    /// Draws a list whose vertices are already screen pixels (y up), in list order: the vertices go to the graphics
+    /// card in one buffer, and each run of commands that share a texture and a clip is one draw of that buffer. A
+    /// command with a clip draws under one scissor; an empty clip draws nothing. The library's batch is flushed first
+    /// and is left empty, so whatever the library draws next lands on top.
     /// </summary>
-    public void PaintScreen(DrawList list, int screenHeight)
+    public unsafe void PaintScreen(DrawList list, int screenWidth, int screenHeight)
     {
-        if (whiteTextureId == 0) whiteTextureId = Rlgl.GetTextureIdDefault();
         var vertices = list.VertexSpan;
-        var commands = list.CommandSpan;
+        list.BuildRuns(runs);
+        if (vertices.Length == 0 || runs.Count == 0) return;
+        if (whiteTextureId == 0) whiteTextureId = Rlgl.GetTextureIdDefault();
+        // Uploads flush the library's batch and bind textures of their own, so they all happen before the draws.
+        if (runTextureIds.Length < runs.Count) runTextureIds = new uint[Math.Max(runs.Count, runTextureIds.Length * 2)];
+        for (var r = 0; r < runs.Count; r++) runTextureIds[r] = runs[r].Texture is { } texture ? Upload(texture) : whiteTextureId;
+        Rlgl.DrawRenderBatchActive();
+        if (!screenBuffer.Begin(vertices)) return;
+
+        var locations = Rlgl.GetShaderLocsDefault();
+        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+        Rlgl.SetUniformMatrix(locations[(int)ShaderLocationIndex.MatrixMvp], ScreenProjection(screenWidth, screenHeight));
+        var white = stackalloc float[] { 1f, 1f, 1f, 1f };
+        Rlgl.SetUniform(locations[(int)ShaderLocationIndex.ColorDiffuse], white, (int)ShaderUniformDataType.Vec4, 1);
+        var textureUnit = 0;
+        Rlgl.SetUniform(locations[(int)ShaderLocationIndex.MapAlbedo], &textureUnit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+
         var scissor = ScreenClip.None;
-        var screen = new AlreadyOnScreen();
-        for (var c = 0; c < commands.Length; c++)
+        var boundTexture = 0u;
+        for (var r = 0; r < runs.Count; r++)
         {
-            ref readonly var command = ref commands[c];
-            if (command.Clip.IsEmpty) continue;
-            if (command.Clip != scissor)
+            var run = runs[r];
+            if (run.Clip != scissor)
             {
-                // Both calls flush the batch first, so what was queued keeps the scissor it was queued under.
-                if (scissor.Enabled) Raylib.EndScissorMode();
-                scissor = command.Clip;
-                if (scissor.Enabled)
-                {
-                    var left = (int)MathF.Floor(scissor.X);
-                    var right = (int)MathF.Ceiling(scissor.XMax);
-                    var top = (int)MathF.Floor(screenHeight - scissor.YMax);
-                    var bottom = (int)MathF.Ceiling(screenHeight - scissor.Y);
-                    Raylib.BeginScissorMode(left, top, right - left, bottom - top);
-                }
+                scissor = run.Clip;
+                ApplyScissor(scissor, screenHeight);
             }
-            PaintCommand(command, vertices, ref screen, screenHeight);
+            if (runTextureIds[r] != boundTexture)
+            {
+                boundTexture = runTextureIds[r];
+                Rlgl.EnableTexture(boundTexture);
+            }
+            Rlgl.DrawVertexArray(run.FirstVertex, run.VertexCount);
         }
-        if (scissor.Enabled) Raylib.EndScissorMode();
-        Rlgl.SetTexture(0);
+
+        if (scissor.Enabled) Rlgl.DisableScissorTest();
+        screenBuffer.End();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
+
+    readonly ScreenVertexBuffer screenBuffer = new();
+    readonly List<ScreenRun> runs = new();
+    uint[] runTextureIds = Array.Empty<uint>();
+
+    /// <summary>The same pixel rectangle the library's scissor mode cuts for the clip, given straight to the card (rows from the bottom).</summary>
+    static void ApplyScissor(in ScreenClip clip, int screenHeight)
+    {
+        if (!clip.Enabled)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        var left = (int)MathF.Floor(clip.X);
+        var right = (int)MathF.Ceiling(clip.XMax);
+        var top = (int)MathF.Floor(screenHeight - clip.YMax);
+        var bottom = (int)MathF.Ceiling(screenHeight - clip.Y);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(left, screenHeight - bottom, right - left, bottom - top);
+    }
+
+    /// <summary>
+    /// Screen pixels (y up) to clip space, in the layout the library hands to the card: its matrices are column-major
+    /// with the translation in the last column, so this reads as the transpose of the usual row-vector matrix.
+    /// </summary>
+    static Matrix4x4 ScreenProjection(int width, int height) => new(
+        2f / width, 0f, 0f, -1f,
+        0f, 2f / height, 0f, -1f,
+        0f, 0f, -1f, 0f,
+        0f, 0f, 0f, 1f);
 
     /// <summary>Where a vertex lands on the screen (pixels, y up); false drops its triangle.</summary>
     interface IScreenProjection
@@ -135,13 +182,16 @@ internal sealed class RaylibDrawListPainter
                 texture.BackendId = id;
                 uploaded.Add(texture);
             }
-            else
+            else if (texture.ChangedBottom > texture.ChangedTop)
             {
                 // Triangles already queued must draw with the old pixels they were queued against.
                 Rlgl.DrawRenderBatchActive();
-                Rlgl.UpdateTexture(texture.BackendId, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+                var top = texture.ChangedTop;
+                Rlgl.UpdateTexture(texture.BackendId, 0, top, texture.Width, texture.ChangedBottom - top, PixelFormat.UncompressedR8G8B8A8,
+                    pixels + (long)top * texture.Width * 4);
             }
         }
+        texture.ForgetChangedRows();
         texture.UploadedVersion = texture.Version;
         return texture.BackendId;
     }
@@ -154,9 +204,10 @@ internal sealed class RaylibDrawListPainter
             new RayColor(color.R, color.G, color.B, (byte)255));
     }
 
-    /// <summary>Frees every uploaded texture; a later window uploads them again.</summary>
+    /// <summary>Frees every uploaded texture and the screen's vertex buffer; a later window uploads them again.</summary>
     public void Release()
     {
+        screenBuffer.Release();
         foreach (var texture in uploaded)
         {
             if (texture.BackendId != 0) Rlgl.UnloadTexture(texture.BackendId);

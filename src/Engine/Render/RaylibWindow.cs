@@ -126,7 +126,7 @@ public sealed class RaylibWindow : RuntimeModule, IRenderBackend, IFrameReader
         lastScreenDrawMilliseconds = 0;
         if (!isOpen || !frameOpen || list.Commands.Count == 0) return;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        painter.PaintScreen(list, Raylib.GetScreenHeight());
+        painter.PaintScreen(list, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
         lastScreenDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }

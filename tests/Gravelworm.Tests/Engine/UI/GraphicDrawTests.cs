@@ -133,6 +133,43 @@ public class GraphicDrawTests
     }
 
     [Fact]
+    public void Overlapping_images_and_text_on_the_interface_page_draw_in_one_run_in_their_order_and_a_texture_or_clip_change_starts_the_next()
+    {
+        var stage = new Stage(1280, 720, false);
+        var page = AtlasPage.Interface;
+        var panel = stage.Image("Panel", Vector2.Zero, new Vector2(300f, 120f));
+        panel.Sprite = new Sprite("panel", page.Texture, new PixelRect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 100f);
+        var labelRect = SceneObject.CreateRect("Label", stage.Canvas.Transform).RectTransform!;
+        labelRect.SizeDelta = new Vector2(300f, 60f);
+        labelRect.SceneObject.AddComponent<Gravelworm.Engine.UI.Text>().Value = "Over 开";
+        stage.Image("Badge", new Vector2(20f, 0f), new Vector2(60f, 60f), color: new Color(255, 0, 0));
+        var map = SceneObject.CreateRect("Map", stage.Canvas.Transform).RectTransform!;
+        map.SizeDelta = new Vector2(50f, 50f);
+        map.SceneObject.AddComponent<RawImage>().Texture = new Texture2D("map", 2, 2, new byte[16]);
+        var window = SceneObject.CreateRect("Window", stage.Canvas.Transform).RectTransform!;
+        window.SizeDelta = new Vector2(100f, 100f);
+        window.SceneObject.AddComponent<RectMask2D>();
+        stage.Image("Inside", Vector2.Zero, new Vector2(80f, 80f), window);
+        stage.Image("Top", Vector2.Zero, new Vector2(10f, 10f));
+
+        var list = stage.Draw();
+        var runs = new List<ScreenRun>();
+        list.BuildRuns(runs);
+
+        Assert.Equal(6, list.Commands.Count);
+        Assert.Equal(new[] { page.Texture, page.Texture, page.Texture, list.Commands[3].Texture, page.Texture, page.Texture }, list.Commands.Select(command => command.Texture));
+        // The panel, the text over it and the badge over the text: one run, their triangles in that order.
+        Assert.Equal(4, runs.Count);
+        Assert.Equal(new ScreenRun(0, list.Commands[3].FirstVertex, page.Texture, ScreenClip.None), runs[0]);
+        Assert.True(list.Commands[0].FirstVertex < list.Commands[1].FirstVertex && list.Commands[1].FirstVertex < list.Commands[2].FirstVertex);
+        Assert.Equal(list.Commands[3].Texture, runs[1].Texture);
+        Assert.True(runs[2].Clip.Enabled);
+        Assert.False(runs[3].Clip.Enabled);
+        Assert.Equal(list.Vertices.Count, runs.Sum(run => run.VertexCount));
+        for (var i = 1; i < runs.Count; i++) Assert.Equal(runs[i - 1].FirstVertex + runs[i - 1].VertexCount, runs[i].FirstVertex);
+    }
+
+    [Fact]
     public void A_mask_that_hides_its_graphic_still_clips_its_children()
     {
         var stage = new Stage(1280, 720, false);
