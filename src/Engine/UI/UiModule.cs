@@ -111,14 +111,14 @@ public sealed class UiModule : RuntimeModule, IScreenPass
         var order = 0;
         foreach (var batch in batches)
         {
+            var canvasScale = Graphic.PixelScale(batch.Canvas.Transform.LocalToWorldMatrix, batch.Camera);
             for (var i = batch.First; i < batch.First + batch.Count; i++)
             {
                 var entry = entries[i];
                 if (!entry.Drawn || entry.Clip.IsEmpty) continue;
                 try
                 {
-                    entry.Graphic.EmitTo(screenList, batch.Camera, entry.Alpha, entry.Clip, order++);
-                    drawn++;
+                    if (entry.Graphic.EmitTo(screenList, batch.Camera, entry.Alpha, entry.Clip, order++, canvasScale)) drawn++;
                 }
                 catch (Exception exception)
                 {

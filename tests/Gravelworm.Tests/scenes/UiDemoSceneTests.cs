@@ -47,7 +47,8 @@ public sealed class UiDemoSceneTests
         rig.Frames(1);
 
         var screen = RenderModule.Current.ScreenList;
-        Assert.True(UiModule.Current.LastDrawnGraphics > 60, $"only {UiModule.Current.LastDrawnGraphics} graphics drew");
+        // Of the hundred graphics, the list rows below the view are left out.
+        Assert.InRange(UiModule.Current.LastDrawnGraphics, 45, 60);
         var view = SceneObject.Find(UiDemoScene.ListName)!;
         var row = view.GetComponentsInChildren<Image>().First(image => image.Name == "Row 1");
         var clip = UiModule.Current.ClipOf(row);

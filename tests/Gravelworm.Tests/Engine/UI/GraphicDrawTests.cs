@@ -170,6 +170,30 @@ public class GraphicDrawTests
     }
 
     [Fact]
+    public void A_graphic_wholly_outside_its_mask_is_left_out_until_it_moves_back_in()
+    {
+        var stage = new Stage(1280, 720, false);
+        var window = SceneObject.CreateRect("Window", stage.Canvas.Transform).RectTransform!;
+        window.SizeDelta = new Vector2(200f, 100f);
+        window.SceneObject.AddComponent<RectMask2D>();
+        stage.Image("Inside", Vector2.Zero, new Vector2(50f, 50f), window);
+        stage.Image("Across the edge", new Vector2(110f, 0f), new Vector2(50f, 50f), window);
+        var below = stage.Image("Below", new Vector2(0f, -200f), new Vector2(50f, 50f), window);
+        var shadowed = stage.Image("Shadow reaching in", new Vector2(0f, 80f), new Vector2(50f, 50f), window);
+        shadowed.SceneObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -40f);
+
+        var list = stage.Draw();
+
+        Assert.Equal(3, list.Commands.Count);
+        Assert.Equal(3, UiModule.Ensure(stage.Runtime).LastDrawnGraphics);
+
+        below.RectTransform.AnchoredPosition = new Vector2(0f, -20f);
+        list = stage.Draw();
+
+        Assert.Equal(4, list.Commands.Count);
+    }
+
+    [Fact]
     public void A_mask_that_hides_its_graphic_still_clips_its_children()
     {
         var stage = new Stage(1280, 720, false);

@@ -144,6 +144,48 @@ public sealed class TextTests
     }
 
     [Fact]
+    public void A_label_whose_scale_keeps_changing_keeps_its_layout_and_stretches_its_quads_until_the_scale_holds_still()
+    {
+        RenderModule.Ensure(runtime);
+        var text = BuildText("Go", 100f, 40f);
+        runtime.Step();
+        var layouts = text.GlyphRun.LayoutCount;
+        var texture = text.MainTexture;
+        var width = ScreenVerticesOf(text)[1].Position.X - ScreenVerticesOf(text)[0].Position.X;
+
+        // A pulse, a little larger each frame.
+        for (var frame = 1; frame <= 10; frame++)
+        {
+            text.RectTransform.LocalScale = new Vector3(1f + 0.01f * frame, 1f + 0.01f * frame, 1f);
+            runtime.Step();
+            Assert.Equal(layouts, text.GlyphRun.LayoutCount);
+        }
+        var stretched = ScreenVerticesOf(text);
+        Assert.Equal(1.1f * width, stretched[1].Position.X - stretched[0].Position.X, 2);
+        Assert.Equal(20f, text.GlyphRun.PixelFontSize, 3);
+
+        // Held still, it is laid out and drawn sharp at the size it now shows.
+        for (var frame = 0; frame < 30; frame++) runtime.Step();
+
+        Assert.True(text.GlyphRun.LayoutCount > layouts);
+        Assert.Equal(22f, text.GlyphRun.PixelFontSize, 3);
+        Assert.Same(texture, text.MainTexture);
+    }
+
+    [Fact]
+    public void A_label_scaled_past_the_stretch_limit_is_laid_out_again_at_once()
+    {
+        RenderModule.Ensure(runtime);
+        var text = BuildText("Go", 100f, 40f);
+        runtime.Step();
+
+        text.RectTransform.LocalScale = new Vector3(Graphic.MaxStretch * 1.1f, Graphic.MaxStretch * 1.1f, 1f);
+        runtime.Step();
+
+        Assert.Equal(20f * Graphic.MaxStretch * 1.1f, text.GlyphRun.PixelFontSize, 2);
+    }
+
+    [Fact]
     public void A_text_moved_by_part_of_a_pixel_lands_its_glyphs_on_whole_pixels_again()
     {
         var render = RenderModule.Ensure(runtime);
