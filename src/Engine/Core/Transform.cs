@@ -325,6 +325,7 @@ public class Transform : Component
             }
             siblings.Remove(this);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
+            OnSiblingOrderChanged();
         }
     }
 
@@ -375,6 +376,9 @@ public class Transform : Component
 
     /// <summary>Lets a subclass lay itself out again once it sits under its new parent.</summary>
     internal virtual void OnParentChanged() { }
+
+    /// <summary>Lets a subclass hear that its place among its siblings changed.</summary>
+    internal virtual void OnSiblingOrderChanged() { }
 
     internal virtual void CopyLocalPoseFrom(Transform other)
     {

@@ -35,14 +35,14 @@ public sealed class Canvas : Behaviour
     public RenderMode RenderMode
     {
         get => renderMode;
-        set { renderMode = value; Refresh(); }
+        set { renderMode = value; Refresh(); UiModule.NoteTreeChanged(); }
     }
 
     /// <summary>The camera a screen-space camera canvas faces; null makes it act as an overlay.</summary>
     public Camera? WorldCamera
     {
         get => worldCamera;
-        set { worldCamera = value; Refresh(); }
+        set { worldCamera = value; Refresh(); UiModule.NoteTreeChanged(); }
     }
 
     /// <summary>How far in front of its camera a screen-space camera canvas sits, in world units.</summary>
@@ -56,14 +56,22 @@ public sealed class Canvas : Behaviour
     public int SortingOrder
     {
         get => sortingOrder;
-        set => sortingOrder = value;
+        set
+        {
+            sortingOrder = value;
+            UiModule.NoteTreeChanged();
+        }
     }
 
     /// <summary>Lets a nested canvas use its own sorting order instead of its root's.</summary>
     public bool OverrideSorting
     {
         get => overrideSorting;
-        set => overrideSorting = value;
+        set
+        {
+            overrideSorting = value;
+            UiModule.NoteTreeChanged();
+        }
     }
 
     /// <summary>The sorting order this canvas draws with: its own on a root or overriding canvas, else its parent canvas's.</summary>
@@ -140,7 +148,13 @@ public sealed class Canvas : Behaviour
         if (SceneObject.RectTransform == null) Log.Error($"Canvas '{Name}' needs an object made with a rect transform");
     }
 
-    public override void OnEnable() => Refresh();
+    public override void OnEnable()
+    {
+        Refresh();
+        UiModule.NoteTreeChanged();
+    }
+
+    public override void OnDisable() => UiModule.NoteTreeChanged();
 
     public override void LateUpdate()
     {

@@ -27,7 +27,22 @@ public sealed class CanvasGroup : Behaviour
 
     public bool Interactable { get; set; } = true;
 
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set
+        {
+            if (blocksRaycasts == value) return;
+            blocksRaycasts = value;
+            UiModule.NoteTreeChanged();
+        }
+    }
+
+    bool blocksRaycasts = true;
+
+    public override void OnEnable() => UiModule.NoteTreeChanged();
+
+    public override void OnDisable() => UiModule.NoteTreeChanged();
 
     /// <summary>False when an enabled canvas group at or above the object turns interaction off.</summary>
     public static bool AllowsInteraction(SceneObject sceneObject)

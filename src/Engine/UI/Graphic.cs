@@ -134,9 +134,17 @@ public abstract class Graphic : Behaviour, IRectDimensionsListener
     /// <summary>Fills the buffer with the graphic's triangles in local space; pixelScale is screen pixels per local unit.</summary>
     protected abstract void OnPopulateMesh(UIVertexBuffer buffer, float pixelScale);
 
-    public override void OnEnable() => SetAllDirty();
+    public override void OnEnable()
+    {
+        SetAllDirty();
+        UiModule.NoteTreeChanged();
+    }
 
-    public override void OnDisable() => SetLayoutDirty();
+    public override void OnDisable()
+    {
+        SetLayoutDirty();
+        UiModule.NoteTreeChanged();
+    }
 
     void IRectDimensionsListener.OnRectDimensionsChanged()
     {

@@ -8,6 +8,9 @@ namespace Gravelworm.Engine.UI;
 /// </summary>
 public sealed class RectMask2D : Behaviour, IClipper
 {
+    public override void OnEnable() => UiModule.NoteTreeChanged();
+
+    public override void OnDisable() => UiModule.NoteTreeChanged();
 }
 
 /// <summary>
@@ -18,6 +21,10 @@ public sealed class Mask : Behaviour, IClipper
 {
     /// <summary>Draws the graphic on the mask's object; off, it still cuts and still takes hits.</summary>
     public bool ShowMaskGraphic { get; set; } = true;
+
+    public override void OnEnable() => UiModule.NoteTreeChanged();
+
+    public override void OnDisable() => UiModule.NoteTreeChanged();
 }
 
 /// <summary>A component that cuts what lies below its object to its rect.</summary>

@@ -187,7 +187,14 @@ public sealed class RectTransform : Transform
         Apply();
     }
 
-    internal override void OnParentChanged() => Apply();
+    internal override void OnParentChanged()
+    {
+        Apply();
+        UiModule.NoteTreeChanged();
+    }
+
+    // Siblings are walked in order, so a new order is a new draw and hit order.
+    internal override void OnSiblingOrderChanged() => UiModule.NoteTreeChanged();
 
     internal override void CopyLocalPoseFrom(Transform other)
     {

@@ -6,10 +6,12 @@ using Gravelworm.Engine.Render;
 namespace Gravelworm.Engine.UI;
 
 /// <summary>
-/// The interface's draw and hit order. Each time it is asked it walks the enabled root canvases (and nested canvases
-/// that override sorting) from the lowest sorting order up — equal orders in creation order — and, inside each, the
+/// The interface's draw and hit order. A walk goes through the enabled root canvases (and nested canvases that
+/// override sorting) from the lowest sorting order up — equal orders in creation order — and, inside each, the
 /// hierarchy depth first, parents before children. On the way it multiplies canvas-group alpha, carries the
-/// blocks-raycasts flag and intersects the masks' screen rectangles, so drawing and hits see the same cut.
+/// blocks-raycasts flag and intersects the masks' screen rectangles, so drawing and hits see the same cut. Drawing
+/// walks once a frame; hit tests use that walk for as long as no interface object, component, order or mask has
+/// changed since, and a hit test is answered again from the last one while neither the pointer nor the walk changed.
 /// </summary>
 public sealed class UiModule : RuntimeModule, IScreenPass
 {
@@ -51,6 +53,17 @@ public sealed class UiModule : RuntimeModule, IScreenPass
     readonly Vector3[] corners = new Vector3[4];
     int walkSequence;
 
+    // What the last walk saw: the tree's version then, and each mask with its transform's version.
+    readonly List<(RectTransform Mask, int Version)> walkedMasks = new();
+    int treeVersion;
+    int walkedTreeVersion = -1;
+
+    // The last single hit test, kept while the pointer, the walk and the tree stay as they were.
+    Vector2 lastHitPoint;
+    int lastHitDigest;
+    int lastHitTreeVersion = -1;
+    RaycastResult lastHit;
+
     UiModule(Runtime runtime)
     {
         this.runtime = runtime;
@@ -82,17 +95,40 @@ public sealed class UiModule : RuntimeModule, IScreenPass
     /// <summary>Adds the time since a stopwatch timestamp to this frame's interface work.</summary>
     internal void AddWork(long startedTimestamp) => FrameWorkMilliseconds += Stopwatch.GetElapsedTime(startedTimestamp).TotalMilliseconds;
 
+    /// <summary>How many walks have been made, and how many hit tests searched the walk rather than answering from the last one.</summary>
+    internal int WalkCount { get; private set; }
+
+    internal int HitSearchCount { get; private set; }
+
     /// <summary>How many graphics the last walk found to draw.</summary>
     public int LastDrawnGraphics { get; private set; }
 
     public override void OnComponentAdded(Component component)
     {
         if (component is Canvas canvas && !canvases.Contains(canvas)) canvases.Add(canvas);
+        if (IsWalked(component)) treeVersion++;
     }
 
     public override void OnComponentRemoved(Component component)
     {
         if (component is Canvas canvas) canvases.Remove(canvas);
+        if (IsWalked(component)) treeVersion++;
+    }
+
+    public override void OnObjectActivationChanged(SceneObject sceneObject, bool active)
+    {
+        if (sceneObject.RectTransform != null) treeVersion++;
+    }
+
+    static bool IsWalked(Component component) => component is Graphic or Canvas or CanvasGroup or IClipper;
+
+    /// <summary>
+    /// Tells the current runtime's interface that what a walk sees has changed (an order, a flag, a parent), so the next
+    /// hit test walks again instead of using the last drawn walk.
+    /// </summary>
+    internal static void NoteTreeChanged()
+    {
+        if (Runtime.HasCurrent && Runtime.Current.GetModule<UiModule>() is { } module) module.treeVersion++;
     }
 
     void Adopt(Scene scene)
@@ -106,6 +142,7 @@ public sealed class UiModule : RuntimeModule, IScreenPass
     void IScreenPass.EmitScreen(DrawList screenList)
     {
         var started = Stopwatch.GetTimestamp();
+        // Drawing always walks: alpha and the mask graphics shown may have changed without the tree changing.
         Walk();
         var drawn = 0;
         var order = 0;
@@ -139,7 +176,7 @@ public sealed class UiModule : RuntimeModule, IScreenPass
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
     {
         results.Clear();
-        Walk();
+        EnsureWalk();
         var depth = 0;
         for (var b = batches.Count - 1; b >= 0; b--)
         {
@@ -154,7 +191,34 @@ public sealed class UiModule : RuntimeModule, IScreenPass
     /// <summary>The topmost hit under the screen point, or an invalid result.</summary>
     public RaycastResult Raycast(Vector2 screenPoint)
     {
-        Walk();
+        EnsureWalk();
+        var digest = HitDigest();
+        if (lastHitTreeVersion == treeVersion && lastHitDigest == digest && lastHitPoint == screenPoint && IsStillAlive(lastHit)) return lastHit;
+        lastHit = FindHit(screenPoint);
+        HitSearchCount++;
+        lastHitPoint = screenPoint;
+        lastHitDigest = digest;
+        lastHitTreeVersion = treeVersion;
+        return lastHit;
+    }
+
+    /// <summary>Everything a hit depends on besides the point: which graphics, where (their transforms' versions), whether they take hits, their cut.</summary>
+    int HitDigest()
+    {
+        var digest = entries.Count;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            var graphic = entry.Graphic;
+            digest = HashCode.Combine(digest, graphic.InstanceId, graphic.HasOwner ? graphic.Transform.Version : 0, graphic.RaycastTarget, entry.BlocksRaycasts, entry.Clip);
+        }
+        return digest;
+    }
+
+    static bool IsStillAlive(in RaycastResult hit) => hit.Graphic is not { IsDestroyed: true };
+
+    RaycastResult FindHit(Vector2 screenPoint)
+    {
         for (var b = batches.Count - 1; b >= 0; b--)
         {
             var batch = batches[b];
@@ -164,6 +228,23 @@ public sealed class UiModule : RuntimeModule, IScreenPass
             }
         }
         return default;
+    }
+
+    /// <summary>Walks again unless the last walk still stands: the tree unchanged since, and every mask where it was.</summary>
+    void EnsureWalk()
+    {
+        if (walkedTreeVersion == treeVersion && MasksStayed()) return;
+        Walk();
+    }
+
+    bool MasksStayed()
+    {
+        for (var i = 0; i < walkedMasks.Count; i++)
+        {
+            var (mask, version) = walkedMasks[i];
+            if (mask.IsDestroyed || mask.Version != version) return false;
+        }
+        return true;
     }
 
     static bool IsHit(in Entry entry, in Batch batch, Vector2 screenPoint)
@@ -176,7 +257,7 @@ public sealed class UiModule : RuntimeModule, IScreenPass
     /// <summary>The screen rectangle the graphic was cut to in the last walk; none when it was not found.</summary>
     public ScreenClip ClipOf(Graphic graphic)
     {
-        Walk();
+        EnsureWalk();
         foreach (var entry in entries)
         {
             if (ReferenceEquals(entry.Graphic, graphic)) return entry.Clip;
@@ -190,7 +271,10 @@ public sealed class UiModule : RuntimeModule, IScreenPass
         entries.Clear();
         batches.Clear();
         deferred.Clear();
+        walkedMasks.Clear();
         walkSequence = 0;
+        walkedTreeVersion = treeVersion;
+        WalkCount++;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -258,7 +342,11 @@ public sealed class UiModule : RuntimeModule, IScreenPass
         {
             entries.Add(new Entry { Graphic = graphic, Clip = clip, Alpha = alpha, BlocksRaycasts = blocks, Drawn = showGraphic });
         }
-        if (clips && node is RectTransform rect) clip = clip.Intersect(ScreenRectOf(rect, camera));
+        if (clips && node is RectTransform rect)
+        {
+            clip = clip.Intersect(ScreenRectOf(rect, camera));
+            walkedMasks.Add((rect, rect.Version));
+        }
         var children = node.Children;
         for (var i = 0; i < children.Count; i++) WalkNode(children[i], batchCanvas, camera, clip, alpha, blocks);
     }
