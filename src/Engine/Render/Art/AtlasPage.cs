@@ -23,8 +23,7 @@ public sealed class AtlasPage
         public int UsedWidth;
     }
 
-    static readonly object interfaceGate = new();
-    static AtlasPage? interfacePage;
+    static readonly Lazy<AtlasPage> interfacePage = new(() => new AtlasPage("interface", InterfaceSize, InterfaceSize));
 
     readonly object gate = new();
     readonly List<Shelf> spriteShelves = new();
@@ -36,13 +35,7 @@ public sealed class AtlasPage
     AtlasPage? overflow;
 
     /// <summary>The page the interface draws from: its sprites, every font's glyphs and flat fills. Made on first use, for the whole process.</summary>
-    public static AtlasPage Interface
-    {
-        get
-        {
-            lock (interfaceGate) return interfacePage ??= new AtlasPage("interface", InterfaceSize, InterfaceSize);
-        }
-    }
+    public static AtlasPage Interface => interfacePage.Value;
 
     /// <summary>A page of this size, clear white (no coverage) with its white block placed.</summary>
     public AtlasPage(string name, int width, int height)
