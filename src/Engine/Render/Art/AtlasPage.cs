@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Gravelworm.Engine.Render.Art;
 
@@ -43,12 +44,8 @@ public sealed class AtlasPage
         Name = name;
         // White everywhere with no coverage, so filtering at a glyph's edge fades its alpha without darkening it.
         var pixels = new byte[width * height * 4];
-        for (var i = 0; i < pixels.Length; i += 4)
-        {
-            pixels[i] = 255;
-            pixels[i + 1] = 255;
-            pixels[i + 2] = 255;
-        }
+        // RGBA bytes read as one little-endian word: white with no alpha.
+        MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(0x00FFFFFFu);
         Texture = new Texture2D(name, width, height, pixels);
         if (!TryReserveGlyph(WhiteBlockSize + 2, WhiteBlockSize + 2, out var cellX, out var cellY)) throw new ArgumentException($"atlas page '{name}' ({width}x{height}) has no room for its white block");
         whiteX = cellX + 1;
