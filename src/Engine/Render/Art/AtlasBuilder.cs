@@ -154,7 +154,8 @@ public static class AtlasBuilder
         var definition = entry.Definition;
         lock (page.PlacedSprites)
         {
-            if (page.PlacedSprites.TryGetValue(definition, out var known)) return known;
+            var key = (definition, ppu, padding);
+            if (page.PlacedSprites.TryGetValue(key, out var known)) return known;
             if (!page.TryReserveSprite(entry.Width + 2 * padding, entry.Height + 2 * padding, out var cellX, out var cellY)) return null;
             var texture = page.Texture;
             var rect = new PixelRect(cellX + padding, cellY + padding, entry.Width, entry.Height);
@@ -163,7 +164,7 @@ public static class AtlasBuilder
             EdgeBleed.Extrude(texture.Pixels, texture.Width, texture.Height, rect, padding);
             texture.MarkRowsChanged(cellY, cellY + entry.Height + 2 * padding);
             var sprite = new Sprite(definition.Name, texture, rect, definition.Pivot, ppu) { Border = definition.Border * ppu };
-            page.PlacedSprites[definition] = sprite;
+            page.PlacedSprites[key] = sprite;
             return sprite;
         }
     }

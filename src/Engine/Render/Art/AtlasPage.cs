@@ -83,8 +83,8 @@ public sealed class AtlasPage
         }
     }
 
-    /// <summary>The interface's sprites placed here by the atlas builder, by definition, so building them again reuses them.</summary>
-    internal Dictionary<ArtSprite, Sprite> PlacedSprites { get; } = new();
+    /// <summary>The interface's sprites placed here by the atlas builder, by definition and rasterising settings, so building them again reuses them.</summary>
+    internal Dictionary<(ArtSprite Definition, float PixelsPerUnit, int Padding), Sprite> PlacedSprites { get; } = new();
 
     /// <summary>A cell for a sprite, first fit on shelves from the top down; false when it would reach the glyphs.</summary>
     public bool TryReserveSprite(int width, int height, out int x, out int y)
