@@ -35,8 +35,7 @@ public static class Bench
         {
             Console.Error.WriteLine($"{GameBoot.NoDisplayMessage}; the window figures were skipped and print null");
         }
-        // First, before anything else warms the process: the bench's own start is a player's launch.
-        var exceptions = MeasureStart(options.Seed, measuresWindow, out var startMilliseconds);
+        var exceptions = MeasureStart(measuresWindow, out var startMilliseconds);
         exceptions += MeasureSimulation(options.Seed, out var simSecondsPerWallSecond, out var tunnelledParts);
         exceptions += MeasureAllocation(options.Seed, out var allocatedPerFrame);
         exceptions += MeasureFrames(options, measuresWindow, out var frameTimes, out var referenceTimes);
@@ -70,32 +69,42 @@ public static class Bench
     static void Print(string name, double? value) => Console.Out.WriteLine($"{name}: {(value is { } measured ? Format(measured) : "null")}");
 
     /// <summary>
-    /// Process start to the end of the title's first frame, booted as a launch is: in a window when there is a display,
-    /// on a fresh data folder and the user's sound cache. Null when the boot is refused.
+    /// Process start to the end of the title's first frame, read from a launch of the game in a process of its own (in
+    /// a window when there is a display, on a fresh data folder and the user's sound cache), which times itself: this
+    /// process stays cold for the figures after it, the data load's above all. Null when the launch fails.
     /// </summary>
-    static int MeasureStart(int seed, bool inWindow, out double? startMilliseconds)
+    static int MeasureStart(bool inWindow, out double? startMilliseconds)
     {
         startMilliseconds = null;
         var dataFolder = Path.Combine(Path.GetTempPath(), "gravelworm-bench-start-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var boot = GameBoot.Start(new BootOptions
+            var launch = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
             {
-                Window = inWindow,
-                WallClock = inWindow,
-                DataDirectory = dataFolder,
-                CacheDirectory = UserPaths.DefaultCacheDirectory(Program.GameName),
-                Seed = seed,
-                Scene = GameScenes.Splash,
-            }, out var refusal);
-            if (boot == null)
-            {
-                Log.Warning($"The start figure was not measured: {refusal!.Message}");
-                return 0;
-            }
-            boot.Play(new PlayOptions { Frames = 1 }, TextWriter.Null);
-            startMilliseconds = ProcessClock.FirstFrameMilliseconds;
-            return boot.Runtime.ExceptionCount;
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            // Run as "dotnet Gravelworm.dll", the host is the process and the game's assembly its first argument.
+            var entry = typeof(Bench).Assembly.Location;
+            if (!string.Equals(Path.GetFileNameWithoutExtension(launch.FileName), Path.GetFileNameWithoutExtension(entry), StringComparison.Ordinal))
+                launch.ArgumentList.Add(entry);
+            foreach (var argument in new[] { "--frames", "1", "--data-dir", dataFolder }) launch.ArgumentList.Add(argument);
+            if (!inWindow) launch.ArgumentList.Add("--headless");
+            using var game = Process.Start(launch);
+            if (game == null) return 0;
+            var output = game.StandardOutput.ReadToEndAsync();
+            var log = game.StandardError.ReadToEnd();
+            game.WaitForExit();
+            _ = output.Result;
+            startMilliseconds = GameBoot.ReadFirstFrameMilliseconds(log);
+            if (startMilliseconds == null) Log.Warning($"The start figure was not measured: the game exited with {game.ExitCode} and logged no first frame");
+            return 0;
+        }
+        catch (Exception exception) when (exception is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            Log.Warning($"The start figure was not measured: {exception.Message}");
+            return 0;
         }
         finally
         {

@@ -94,6 +94,10 @@ public sealed class GameBoot : IDisposable
 
     public const string NoDisplayMessage = "no display: run with --headless, or under xvfb-run";
 
+    // The bench reads this line back from a launch of its own to time the start.
+    const string FirstFrameLine = "Start: first frame {0:0} ms after the process started";
+    const string FirstFrameLead = "Start: first frame ";
+
     // Drawn once per process and registered again in each later runtime: the pixels never differ.
     static SpriteAtlas? drawnArt;
 
@@ -224,7 +228,7 @@ public sealed class GameBoot : IDisposable
             Runtime.Step();
             if (frame == 1)
             {
-                Log.Info($"Start: first frame {ProcessClock.MarkFirstFrame():0} ms after the process started");
+                Log.Info(string.Format(CultureInfo.InvariantCulture, FirstFrameLine, ProcessClock.MarkFirstFrame()));
                 SoundArt.Widen();
             }
             script?.AfterFrame();
@@ -254,6 +258,17 @@ public sealed class GameBoot : IDisposable
         foreach (var (name, value) in sceneFigures) figures.WriteLine($"{name}: {value}");
         figures.WriteLine($"frame.exceptions: {Runtime.ExceptionCount.ToString(CultureInfo.InvariantCulture)}");
         return screenshotFailed || script?.StuckAt != null ? 1 : 0;
+    }
+
+    /// <summary>The milliseconds a launch's log gives from its process start to its first frame; null when it has none.</summary>
+    public static double? ReadFirstFrameMilliseconds(string log)
+    {
+        var lead = log.IndexOf(FirstFrameLead, StringComparison.Ordinal);
+        if (lead < 0) return null;
+        var from = lead + FirstFrameLead.Length;
+        var to = log.IndexOf(' ', from);
+        return to > from && double.TryParse(log.AsSpan(from, to - from), NumberStyles.Float, CultureInfo.InvariantCulture, out var milliseconds)
+            ? milliseconds : null;
     }
 
     /// <summary>Shuts the runtime down, closes the store and lets go of the data folder; runs once.</summary>
