@@ -23,6 +23,9 @@ public static class InterfaceArt
     public const string TabSelectedName = "ui_tab_selected";
     public const string RedPointName = "ui_red_point";
     public const string CardName = "ui_card";
+    public const string StarName = "ui_star";
+    public const string StarEmptyName = "ui_star_empty";
+    public const string CoinName = "ui_coin";
 
     const float Line = 0.035f;
 
@@ -44,6 +47,9 @@ public static class InterfaceArt
         yield return Box(TabSelectedName, 0.8f, 0.4f, 0.12f, 0.16f, DrawTabSelected);
         yield return Piece(RedPointName, new Vector2(-0.12f), new Vector2(0.12f), DrawRedPoint);
         yield return Piece(CardName, new Vector2(-0.45f, -0.6f), new Vector2(0.45f, 0.6f), DrawCard);
+        yield return Piece(StarName, new Vector2(-0.25f), new Vector2(0.25f), canvas => DrawStar(canvas, Palette.CarYellow));
+        yield return Piece(StarEmptyName, new Vector2(-0.25f), new Vector2(0.25f), canvas => DrawStar(canvas, Palette.Outline.WithAlpha(160)));
+        yield return Piece(CoinName, new Vector2(-0.2f), new Vector2(0.2f), DrawCoin);
     }
 
     /// <summary>A sprite covering min to max around its origin, on the interface page.</summary>
@@ -137,5 +143,25 @@ public static class InterfaceArt
             canvas.Fill(new ArtPath().AddRoundedBox(0f, -0.52f, 1f, 0.16f, 0f), ArtStyle.Shadow);
         }
         canvas.Stroke(shape, Palette.Outline, Line);
+    }
+
+    static void DrawStar(ArtCanvas canvas, Color fill)
+    {
+        var points = new Vector2[10];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var radius = i % 2 == 0 ? 0.21f : 0.09f;
+            var angle = MathF.PI / 2f + i * MathF.PI / 5f;
+            points[i] = new Vector2(radius * MathF.Cos(angle), radius * MathF.Sin(angle) - 0.01f);
+        }
+        canvas.FillAndStroke(new ArtPath().AddPolygon(points), fill, Palette.Outline, Line);
+    }
+
+    static void DrawCoin(ArtCanvas canvas)
+    {
+        canvas.FillAndStroke(new ArtPath().AddCircle(0f, 0f, 0.17f), Palette.CarYellow, Palette.Outline, Line);
+        canvas.Stroke(new ArtPath().AddCircle(0f, 0f, 0.11f), Palette.Dirt.WithAlpha(170), Line * 0.7f);
+        canvas.Fill(new ArtPath().AddRoundedBox(0f, 0f, 0.04f, 0.12f, 0.02f), Palette.Dirt);
+        canvas.Fill(new ArtPath().AddCircle(-0.06f, 0.07f, 0.03f), Palette.Cream.WithAlpha(200));
     }
 }

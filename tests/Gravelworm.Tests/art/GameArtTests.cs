@@ -35,16 +35,19 @@ public sealed class GameArtTests
         new("zombie_upper_leg", 0, new PixelRect(2015, 4, 26, 67), new(0.5f, 0.5f)),
         new("puff", 0, new PixelRect(1170, 419, 64, 64), new(0.5f, 0.5f)),
         new("ui_button", 1, new PixelRect(347, 4, 102, 64), new(0.5f, 0.5f)),
+        new("ui_star", 1, new PixelRect(457, 4, 64, 64), new(0.5f, 0.5f)),
+        new("ui_star_empty", 1, new PixelRect(529, 4, 64, 64), new(0.5f, 0.5f)),
         new("zombie_upper_arm", 0, new PixelRect(1242, 419, 23, 61), new(0.5f, 0.5f)),
-        new("ui_tab", 1, new PixelRect(457, 4, 102, 51), new(0.5f, 0.5f)),
-        new("ui_tab_selected", 1, new PixelRect(567, 4, 102, 51), new(0.5f, 0.5f)),
-        new("ui_check", 1, new PixelRect(677, 4, 46, 46), new(0.5f, 0.5f)),
-        new("ui_toggle", 1, new PixelRect(731, 4, 46, 46), new(0.5f, 0.5f)),
+        new("ui_coin", 1, new PixelRect(601, 4, 51, 51), new(0.5f, 0.5f)),
+        new("ui_tab", 1, new PixelRect(660, 4, 102, 51), new(0.5f, 0.5f)),
+        new("ui_tab_selected", 1, new PixelRect(770, 4, 102, 51), new(0.5f, 0.5f)),
+        new("ui_check", 1, new PixelRect(880, 4, 46, 46), new(0.5f, 0.5f)),
+        new("ui_toggle", 1, new PixelRect(934, 4, 46, 46), new(0.5f, 0.5f)),
         new("zombie_pelvis", 0, new PixelRect(1273, 419, 49, 41), new(0.5f, 0.5f)),
-        new("ui_bar_back", 1, new PixelRect(785, 4, 51, 31), new(0.5f, 0.5f)),
-        new("ui_bar_fill", 1, new PixelRect(844, 4, 307, 31), new(0.5f, 0.5f)),
-        new("ui_handle", 1, new PixelRect(1159, 4, 31, 31), new(0.5f, 0.5f)),
-        new("ui_red_point", 1, new PixelRect(1198, 4, 31, 31), new(0.5f, 0.5f)),
+        new("ui_bar_back", 1, new PixelRect(988, 4, 51, 31), new(0.5f, 0.5f)),
+        new("ui_bar_fill", 1, new PixelRect(1047, 4, 307, 31), new(0.5f, 0.5f)),
+        new("ui_handle", 1, new PixelRect(1362, 4, 31, 31), new(0.5f, 0.5f)),
+        new("ui_red_point", 1, new PixelRect(1401, 4, 31, 31), new(0.5f, 0.5f)),
         new("spark", 0, new PixelRect(1330, 419, 54, 18), new(0.5f, 0.5f)),
     };
 
@@ -275,7 +278,7 @@ public sealed class GameArtTests
 
         Assert.NotNull(atlas);
         var names = GameArt.Sprites.Select(sprite => sprite.Name).Concat(GameArt.Tiles.Select(tile => tile.Name)).ToArray();
-        Assert.Equal(30, names.Length);
+        Assert.Equal(33, names.Length);
         foreach (var name in names)
         {
             var sprite = Resources.LoadSprite(GameArt.PathPrefix + name);
