@@ -1,0 +1,26 @@
+using Gravelworm.Engine.Core;
+using Gravelworm.Engine.UI;
+
+namespace Gravelworm;
+
+/// <summary>Shows the on image exactly while its toggle is on, the off image otherwise.</summary>
+public sealed class ONOFF : Behaviour
+{
+    public Image? on;
+    public Image? off;
+    public Toggle? toggle;
+
+    public override void Start() => toggle ??= GetComponent<Toggle>();
+
+    public override void Update() => OnOffImages.Apply(toggle, on, off);
+}
+
+internal static class OnOffImages
+{
+    public static void Apply(Toggle? toggle, Image? on, Image? off)
+    {
+        if (toggle == null) return;
+        if (on != null) on.Enabled = toggle.IsOn;
+        if (off != null) off.Enabled = !toggle.IsOn;
+    }
+}
