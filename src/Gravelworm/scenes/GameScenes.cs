@@ -17,5 +17,6 @@ public static class GameScenes
         StateDemoScene.Register();
         TweensDemoScene.Register();
         PanelsDemoScene.Register();
+        ControlsDemoScene.Register();
     }
 }

@@ -239,6 +239,7 @@ public static class RunScripts
         UiDemoScript.ScriptName => new UiDemoScript(),
         TweensDemoScript.ScriptName => new TweensDemoScript(),
         PanelsDemoScript.ScriptName => new PanelsDemoScript(),
+        ControlsDemoScript.ScriptName => new ControlsDemoScript(),
         _ => null,
     };
 }

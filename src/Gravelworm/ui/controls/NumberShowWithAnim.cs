@@ -63,8 +63,9 @@ public class NumberShowWithAnim : Behaviour
     {
         while (true)
         {
-            if (TimeManager.scale != 0f) yield return new WaitForSeconds(updateInterval);
-            else yield return CoroutineUtil.WaitForRealSeconds(updateInterval);
+            // The clock is chosen frame by frame: a game-time wait begun just before a freeze would otherwise
+            // hold the counter still for as long as the freeze lasts.
+            for (var waited = 0f; waited < updateInterval; waited += TimeManager.scale != 0f ? Time.deltaTime : Time.unscaledDeltaTime) yield return null;
             FreashCoins(targetValue);
         }
     }

@@ -52,6 +52,20 @@ public sealed class NumberShowWithAnimTests
     }
 
     [Fact]
+    public void A_poll_begun_on_game_time_goes_on_in_real_time_once_the_game_freezes()
+    {
+        var runtime = InterfaceFixture.Start();
+        var counter = Build(1234);
+        runtime.RunFrames(1);
+        InterfaceFixture.Freeze(runtime);
+
+        runtime.RunFrames(3);
+
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal("1234", counter.text!.Value);
+    }
+
+    [Fact]
     public void A_count_takes_a_second_in_single_precision_with_its_one_frame_overshoot_and_a_change_meanwhile_waits_for_it()
     {
         var runtime = new Runtime(new RuntimeOptions { HeadlessFrameSeconds = 0.125f });
