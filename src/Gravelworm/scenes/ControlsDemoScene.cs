@@ -27,7 +27,7 @@ public static class ControlsDemoScene
     const float RowFullValue = 10f;
     static readonly Color SkyTop = new(28, 44, 58);
     static readonly Color SkyBottom = new(96, 82, 70);
-    static readonly string[] Hints = { "Bars glide on real time", "Toggles keep moving while frozen", "The counter counts in a second" };
+    static readonly string[] HintTerms = { "UI/Demo/Hint1", "UI/Demo/Hint2", "UI/Demo/Hint3" };
 
     public static void Register() => SceneManager.Register(SceneName, Build);
 
@@ -44,12 +44,14 @@ public static class ControlsDemoScene
         BuildToggles(root, demo);
 
         var hint = UiKit.Label(UiKit.Place(root, "Hint", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(900f, 40f)), "", 24, Palette.Sand);
-        hint.SceneObject.AddComponent<ChangeText>().strs = Hints;
+        demo.HintChanger = hint.SceneObject.AddComponent<ChangeText>();
+        demo.HintTerms = HintTerms;
+        demo.FillHints(LocalizationManager.CurrentLanguage);
         demo.Hint = hint;
 
-        var banner = UiKit.Place(root, "Freeze Banner", UiKit.Top, new Vector2(0f, -76f), new Vector2(420f, 46f));
+        var banner = UiKit.Place(root, "Freeze Banner", new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(420f, 46f));
         UiKit.Image(banner, InterfaceArt.PanelName, Color.White);
-        UiKit.Label(UiKit.Fill(banner, "Label", 6f), "Game time frozen", 24, Palette.SkyBlue);
+        Localised(UiKit.Fill(banner, "Label", 6f), "UI/Demo/Frozen", 24, Palette.SkyBlue);
         var freezer = banner.SceneObject.AddComponent<TimeFreezer>();
         (freezer.alwaysFreeze, freezer.alwaysUnFreeze) = (true, true);
         banner.SceneObject.SetActive(false);
@@ -87,10 +89,10 @@ public static class ControlsDemoScene
         for (var i = 0; i < RowTerms.Length; i++)
         {
             var row = UiKit.Place(panel, "Row " + i, UiKit.TopLeft, new Vector2(24f, -70f - i * 80f), new Vector2(510f, 64f));
-            Localised(UiKit.Place(row, "Name", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(130f, 40f)), RowTerms[i], 24, Palette.Cream, BoxAlignment.MiddleLeft);
+            Localised(UiKit.Place(row, "Name", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(100f, 40f)), RowTerms[i], 24, Palette.Cream, BoxAlignment.MiddleLeft);
             var displayer = row.SceneObject.AddComponent<PropertyDisplayer>();
             (displayer.fullValue, displayer.autoChageStateColor, displayer._trailStr) = (RowFullValue, true, "/{0}");
-            var track = UiKit.Place(row, "Track", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(250f, 28f));
+            var track = UiKit.Place(row, "Track", new Vector2(0f, 0.5f), new Vector2(104f, 0f), new Vector2(250f, 28f));
             UiKit.Image(track, InterfaceArt.BarBackName, Color.White);
             displayer.target = Bar(track, "Target", Color.White);
             displayer.current = Bar(track, "Current", Palette.Denim);
@@ -99,7 +101,7 @@ public static class ControlsDemoScene
             displayer.targetInfoText = UiKit.Label(UiKit.Place(row, "Then", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(60f, 40f)), "", 22, Palette.CarYellow);
             demo.Rows.Add(displayer);
         }
-        var unitTrack = UiKit.Place(panel, "Unit Track", UiKit.TopLeft, new Vector2(164f, -320f), new Vector2(250f, 28f));
+        var unitTrack = UiKit.Place(panel, "Unit Track", UiKit.TopLeft, new Vector2(128f, -320f), new Vector2(250f, 28f));
         UiKit.Image(unitTrack, InterfaceArt.BarBackName, Color.White);
         demo.UnitBar = Bar(unitTrack, "Tenths", Palette.CarYellow);
         demo.UnitBar.unit = BarUnit;
@@ -144,10 +146,23 @@ public sealed class ControlsDemo : Behaviour
     public Text? UnitLabel;
     public Text? Hint;
     public SceneObject? Freezer;
+    public ChangeText? HintChanger;
+    public string[] HintTerms = Array.Empty<string>();
     public readonly List<PropertyDisplayer> Rows = new();
     public readonly List<ToggleItem> Toggles = new();
     public readonly List<string> Answers = new();
     float labelled = float.NaN;
+
+    // The hint's texts are plain, so they are taken again in each language.
+    public override void Awake() => LocalizationManager.OnLanguageChanged += FillHints;
+
+    public override void OnDestroy() => LocalizationManager.OnLanguageChanged -= FillHints;
+
+    public void FillHints(string language)
+    {
+        if (HintChanger == null) return;
+        HintChanger.strs = HintTerms.Select(term => LocalizationManager.TryGetTranslation(term, out var text) ? text : term).ToArray();
+    }
 
     public override void Update()
     {

@@ -66,7 +66,7 @@ public sealed class ControlsDemoScript : RunScript
             Demo.UnitBar.Fill(ControlsDemoScene.BarFill);
             ToggleItem.Toggle(Demo.Toggles, true, false);
         });
-        WaitUntil("counting", () => CoinsOnLabel > 100 && CoinsOnLabel < 600 && Demo.Toggles[0].inActioning, MaxWaitFrames);
+        WaitUntil("counting", () => CoinsOnLabel >= 300 && CoinsOnLabel < 600 && Demo.Toggles[0].inActioning, MaxWaitFrames);
         Shot("mid-count");
         WaitUntil("counted, filled and moved", () => Demo.Coins!.FreshFlag && CoinsOnLabel == Main.Sington().GetUserData().money && !Demo.UnitBar!.inActioning &&
                                                       Demo.Toggles.All(toggle => !toggle.inActioning), MaxWaitFrames);

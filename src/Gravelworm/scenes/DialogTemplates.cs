@@ -30,7 +30,7 @@ public static class DialogTemplates
     const int BoxSortingOrder = 500;
     static readonly Color Dim = Palette.Outline.WithAlpha(150);
     static readonly Vector2 BoxSize = new(620f, 320f);
-    static readonly Vector2 DialogSize = new(560f, 300f);
+    static readonly Vector2 DialogSize = new(480f, 270f);
     static readonly Vector2 AnswerSize = new(170f, 62f);
 
     public static void Register()
@@ -94,9 +94,9 @@ public static class DialogTemplates
         infoRect.SceneObject.AddComponent<InfoParamsLocalize>().item = localize;
         infoRect.SceneObject.SetActive(true);
 
-        window.ok = DialogButton(body, DialogOkName, new Vector2(0f, 34f), "OK", window.OnYes);
-        window.yes = DialogButton(body, DialogYesName, new Vector2(-110f, 34f), "Yes", window.OnYes);
-        window.no = DialogButton(body, DialogNoName, new Vector2(110f, 34f), "No", window.OnNo);
+        window.ok = DialogButton(body, DialogOkName, new Vector2(0f, 34f), "UI/Dialog/Ok", window.OnYes);
+        window.yes = DialogButton(body, DialogYesName, new Vector2(-110f, 34f), "UI/Dialog/Yes", window.OnYes);
+        window.no = DialogButton(body, DialogNoName, new Vector2(110f, 34f), "UI/Dialog/No", window.OnNo);
         return root.SceneObject;
     }
 
@@ -115,9 +115,10 @@ public static class DialogTemplates
         return (button, button.SceneObject.GetComponentInChildren<Text>(true)!);
     }
 
-    static SceneObject DialogButton(RectTransform body, string name, Vector2 position, string label, Action answer)
+    static SceneObject DialogButton(RectTransform body, string name, Vector2 position, string labelTerm, Action answer)
     {
-        var button = UiKit.Button(body, name, new Vector2(0.5f, 0f), position, AnswerSize, label, 26);
+        var button = UiKit.Button(body, name, new Vector2(0.5f, 0f), position, AnswerSize, "", 26);
+        button.SceneObject.GetComponentInChildren<Text>(true)!.SceneObject.AddComponent<Localize>().SetTerm(labelTerm);
         button.onClick.AddListener(answer);
         return button.SceneObject;
     }
