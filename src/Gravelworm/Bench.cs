@@ -23,8 +23,8 @@ public static class Bench
     const int BenchRagdolls = 30;
     const int BenchDropIntervalSteps = 10;
     const float TunnelledDepth = 0.5f;
-    const int AllocationWarmUpFrames = 1800;
-    const int AllocationFrames = 600;
+    internal const int AllocationWarmUpFrames = 1800;
+    internal const int AllocationFrames = 600;
     const int WindowWarmUpFrames = 120;
     const int TimedFrames = 600;
 
@@ -274,7 +274,7 @@ public static class Bench
         }, out _);
 
     /// <summary>The demo's dropper turned up to the bench's crowd: a ragdoll every fifth of a second, up to 30 kept wherever they go.</summary>
-    static void CrowdRagdolls(RagdollSpawner ragdolls)
+    internal static void CrowdRagdolls(RagdollSpawner ragdolls)
     {
         ragdolls.MaxAlive = BenchRagdolls;
         ragdolls.DropIntervalSteps = BenchDropIntervalSteps;

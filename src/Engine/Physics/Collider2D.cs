@@ -196,9 +196,16 @@ internal sealed class FixturePart
         Fixture = fixture;
     }
 
-    public Collider2D Collider { get; }
+    /// <summary>The collider the fixture belongs to; a spare chain changes hands.</summary>
+    public Collider2D Collider { get; set; }
 
     public Fixture Fixture { get; }
+
+    /// <summary>Drops the cached proxies after the shape's vertices were written in place; each is remade when next asked for.</summary>
+    public void ForgetProxies()
+    {
+        if (proxyBuilt != null) Array.Clear(proxyBuilt);
+    }
 
     public DistanceProxy GetProxy(int childIndex)
     {

@@ -106,10 +106,43 @@ public sealed class EdgeCollider2D : Collider2D
         MarkShapeDirty();
     }
 
-    /// <summary>Replaces the chain's points and rebuilds at once; unchanged points cost nothing. Non-finite points are refused with a log.</summary>
+    /// <summary>
+    /// Replaces the chain's points and rebuilds at once; unchanged points cost nothing, and as many distinct points as
+    /// the built chain holds are written into it in place. Non-finite points are refused with a log.
+    /// </summary>
     public void SetPoints(ReadOnlySpan<Vector2> localPoints)
     {
-        if (ReplacePoints(points, localPoints, "a chain")) Rebuild();
+        if (ReplacePoints(points, localPoints, "a chain") && !ReshapeInPlace()) Rebuild();
+    }
+
+    /// <summary>
+    /// A pooled road piece laid again takes the new outline into its chain, or into a spare chain of the world's with
+    /// the new point count, without a new shape or fixture, which would allocate on every lay. Only a standalone chain
+    /// qualifies: it carries no mass.
+    /// </summary>
+    bool ReshapeInPlace()
+    {
+        if (!hasBuiltFrame || IsShapeDirty || Parts.Count != 1 || World is not { World.IsLocked: false } world) return false;
+        var part = Parts[0];
+        if (part.Fixture.Shape is not ChainShape chain || part.Fixture.Body != StaticCarrier || !world.TryStandaloneFrame(this, out var frame)) return false;
+        scratch.Clear();
+        foreach (var point in points) scratch.Add(PhysicsMath.Apply(frame, point + Offset));
+        PolygonBuilder.RemoveRepeats(scratch, closed: false);
+        var swapped = scratch.Count != chain.Vertices.Count;
+        if (swapped)
+        {
+            // Only a chain with both adjacent points swaps: a spare's adjacent points cannot be switched off.
+            if (!useAdjacentStartPoint || !useAdjacentEndPoint) return false;
+            if (!world.SwapChain(this, scratch.Count)) return false;
+            chain = (ChainShape)Parts[0].Fixture.Shape;
+        }
+        for (var i = 0; i < scratch.Count; i++) chain.Vertices[i] = scratch[i];
+        if (useAdjacentStartPoint) chain.PrevVertex = PhysicsMath.Apply(frame, adjacentStartPoint + Offset);
+        if (useAdjacentEndPoint) chain.NextVertex = PhysicsMath.Apply(frame, adjacentEndPoint + Offset);
+        builtFrame = frame;
+        BuiltFrame = frame;
+        world.ShapeChangedInPlace(this, swapped);
+        return true;
     }
 
     internal override bool BuildShapes(in Matrix3x2 frame, float shapeDensity, List<Shape> shapes)

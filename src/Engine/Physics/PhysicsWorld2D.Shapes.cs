@@ -10,6 +10,8 @@ public sealed partial class PhysicsWorld2D
 {
     readonly List<Collider2D> dirtyColliders = new();
     readonly List<Shape> shapeScratch = new();
+    readonly List<FixturePart> spareChains = new();
+    const int MaxSpareChains = 16;
 
     void Register(Collider2D collider)
     {
@@ -149,6 +151,72 @@ public sealed partial class PhysicsWorld2D
             ApplyMassData(rigidbody);
             target.Awake = true;
         }
+    }
+
+    /// <summary>
+    /// The frame a rebuild would shape a standalone collider in now; false when its carrier is not where its transform
+    /// says, which only a rebuild sets right.
+    /// </summary>
+    internal bool TryStandaloneFrame(Collider2D collider, out Matrix3x2 frame)
+    {
+        frame = default;
+        var carrier = collider.StaticCarrier;
+        if (carrier == null || collider.BuiltOn != carrier) return false;
+        PhysicsMath.PoseOf(collider.Transform, out var framePosition, out var frameAngle);
+        if (!PhysicsMath.IsFinite(framePosition) || !float.IsFinite(frameAngle)) return false;
+        if (carrier.Position != PhysicsMath.ToAether(framePosition) || carrier.Rotation != frameAngle) return false;
+        frame = PhysicsMath.FrameOf(collider.Transform, framePosition, frameAngle);
+        return PhysicsMath.IsFinite(frame);
+    }
+
+    /// <summary>
+    /// After a standalone collider's vertices were written into its shapes: what rested on the old outline wakes to meet
+    /// the new one (a swapped-in spare met nothing yet), and each fixture leaves its carrier, if on it, and joins it
+    /// again, entering the broad phase at its new bounds and finding its pairs at the next step just as a rebuilt
+    /// fixture would; leaving and joining once, as a rebuild does, keeps the broad phase's numbering and pair order.
+    /// </summary>
+    internal void ShapeChangedInPlace(Collider2D collider, bool swapped)
+    {
+        var carrier = collider.StaticCarrier!;
+        if (carrier.Enabled && !swapped) WakeTouching(carrier);
+        foreach (var part in collider.Parts)
+        {
+            part.ForgetProxies();
+            if (!swapped) carrier.Remove(part.Fixture);
+            carrier.Add(part.Fixture);
+        }
+        collider.HasSweepStart = false;
+    }
+
+    /// <summary>
+    /// Takes a standalone chain's fixture off its carrier as a spare for the next chain laid with its count, and gives
+    /// the chain a spare with the given vertex count in its place, to shape and then add to the carrier. False, the chain's fixture parked and its parts emptied for a
+    /// rebuild, when no spare fits: road pieces of a few outlines come back from a pool with any of them, and after a
+    /// few lays every count has a spare.
+    /// </summary>
+    internal bool SwapChain(Collider2D collider, int vertexCount)
+    {
+        var carrier = collider.StaticCarrier!;
+        var current = collider.Parts[0];
+        var spareIndex = -1;
+        for (var i = 0; i < spareChains.Count && spareIndex < 0; i++)
+        {
+            if (((ChainShape)spareChains[i].Fixture.Shape).Vertices.Count == vertexCount) spareIndex = i;
+        }
+        if (carrier.Enabled) WakeTouching(carrier);
+        carrier.Remove(current.Fixture);
+        collider.Parts.Clear();
+        if (spareChains.Count < MaxSpareChains) spareChains.Add(current);
+        if (spareIndex < 0) return false;
+        var spare = spareChains[spareIndex];
+        spareChains.RemoveAt(spareIndex);
+        var fixture = spare.Fixture;
+        spare.Collider = collider;
+        fixture.Friction = collider.Friction;
+        fixture.Restitution = collider.Bounciness;
+        fixture.IsSensor = collider.IsTrigger;
+        collider.Parts.Add(spare);
+        return true;
     }
 
     static void RemoveParts(Collider2D collider)

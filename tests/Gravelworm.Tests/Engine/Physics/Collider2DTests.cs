@@ -180,6 +180,48 @@ public sealed class Collider2DTests
         Assert.True(box.Position.X < held.X);
     }
 
+    static Vector2[] Level(int count, float y) =>
+        Enumerable.Range(0, count).Select(i => new Vector2(-2f + 4f * i / (count - 1), y)).ToArray();
+
+    static EdgeCollider2D Joined(string name)
+    {
+        var chain = new SceneObject(name).AddComponent<EdgeCollider2D>();
+        chain.AdjacentStartPoint = new Vector2(-3f, 0f);
+        chain.AdjacentEndPoint = new Vector2(3f, 0f);
+        chain.UseAdjacentStartPoint = true;
+        chain.UseAdjacentEndPoint = true;
+        return chain;
+    }
+
+    [Theory]
+    [InlineData(3)] // as many points as it holds: written into its own chain
+    [InlineData(4)] // another count: a spare chain that another one gave up
+    public void A_chain_given_new_points_is_met_at_its_new_outline_and_wakes_what_rested_on_the_old(int count)
+    {
+        var other = Joined("Other");
+        other.Transform.Position2D = new Vector2(100f, 0f);
+        other.SetPoints(Level(4, 0f));
+        other.SetPoints(Level(3, 0f));
+        var chain = Joined("Chain");
+        chain.SetPoints(Level(3, 0f));
+        var ball = scene.Ball(new Vector2(0.3f, 0.6f));
+        scene.Seconds(3f);
+        Assert.Equal(0.5f, ball.Position.Y, 0.02f);
+        var ownFixture = chain.Parts[0].Fixture;
+
+        chain.SetPoints(Level(count, -2f));
+        scene.Seconds(2f);
+
+        Assert.Single(chain.Parts);
+        Assert.Equal(count - 1, chain.EdgeCount);
+        if (count == 3) Assert.Same(ownFixture, chain.Parts[0].Fixture);
+        Assert.Equal(-1.5f, ball.Position.Y, 0.02f);
+        var hit = Physics2D.Raycast(new Vector2(1.5f, 5f), -Vector2.UnitY);
+        Assert.Same(chain, hit.Collider);
+        Assert.Equal(-2f, hit.Point.Y, 0.001f);
+        Assert.Equal(2, other.EdgeCount);
+    }
+
     [Fact]
     public void Adjacent_points_set_on_a_built_chain_take_effect_in_place_without_a_rebuild()
     {
