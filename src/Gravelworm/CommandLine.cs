@@ -105,10 +105,13 @@ public sealed class CommandLine
     }
 
     /// <summary>The path of the shot of one frame: "shot.png" becomes "shot-000120.png".</summary>
-    public static string NumberedPath(string path, int frame)
+    public static string NumberedPath(string path, int frame) => SuffixedPath(path, frame.ToString("D6", CultureInfo.InvariantCulture));
+
+    /// <summary>"shot.png" and "x" give "shot-x.png", in the same folder.</summary>
+    public static string SuffixedPath(string path, string suffix)
     {
         var folder = Path.GetDirectoryName(path);
-        var name = Path.GetFileNameWithoutExtension(path) + "-" + frame.ToString("D6", CultureInfo.InvariantCulture) + Path.GetExtension(path);
+        var name = Path.GetFileNameWithoutExtension(path) + "-" + suffix + Path.GetExtension(path);
         return string.IsNullOrEmpty(folder) ? name : Path.Combine(folder, name);
     }
 

@@ -210,9 +210,7 @@ public abstract class RunScript
     public static string NamedShotPath(string path, string name)
     {
         var safe = new string(name.Select(character => char.IsAsciiLetterOrDigit(character) || character is '-' or '_' ? character : '-').ToArray());
-        var folder = Path.GetDirectoryName(path);
-        var file = Path.GetFileNameWithoutExtension(path) + "-" + safe + Path.GetExtension(path);
-        return string.IsNullOrEmpty(folder) ? file : Path.Combine(folder, file);
+        return CommandLine.SuffixedPath(path, safe);
     }
 
     /// <summary>The object's rect in screen pixels, or null when it is not in the scene.</summary>
