@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Render.Art;
@@ -36,7 +37,7 @@ public sealed class GlyphAtlas
 
     const int Padding = 1;
 
-    static readonly Dictionary<(Font Font, int PixelSize), GlyphAtlas> cache = new();
+    static readonly ConcurrentDictionary<(Font Font, int PixelSize), GlyphAtlas> cache = new();
     static readonly object cacheGate = new();
 
     readonly object gate = new();
@@ -112,6 +113,8 @@ public sealed class GlyphAtlas
     {
         pixelSize = Math.Clamp(pixelSize, 1, MaxPixelSize);
         var key = (font, pixelSize);
+        // Every label asks for its atlas on each rebuild: the lookup takes no lock, only a first use does.
+        if (cache.TryGetValue(key, out var found)) return found;
         lock (cacheGate)
         {
             if (cache.TryGetValue(key, out var known)) return known;
