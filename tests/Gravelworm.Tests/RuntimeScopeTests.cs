@@ -6,6 +6,7 @@ using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Render;
 using Gravelworm.Engine.Tween;
 using Gravelworm.Tests.State;
+using Zarn.UI;
 using GarageController = Gravelworm.Garage;
 using InputFacade = Gravelworm.Engine.Input.Input;
 
@@ -36,7 +37,7 @@ public sealed class RuntimeScopeTests : IDisposable
             Runtime.Current.Step();
         }, () => ScreenSleepManager.Instance),
         ["MissionSystem"] = (() => MissionSystem.Sington(), () => MissionSystem.Sington()),
-        ["VipSystem"] = (() => VipSystem.Sington().IsVipActive = true, () => VipSystem.Sington()),
+        ["VipSystem"] = (() => VipSystem.SetVipStateByHours(1), () => VipSystem.Sington),
         ["NotificationCenter"] = (() => _ = NotificationCenter.DefaultCenter, () => NotificationCenter.DefaultCenter),
         ["EasyPrefabNode"] = (() => new SceneObject("Node").AddComponent<EasyPrefabNode>().LoadAsset(), () => EasyPrefabNode.assetTargetPivot),
         ["SoundSetting checker"] = (SoundSetting.CheckTimeFreezeCheckerManager, () => SoundSetting.TimeFreezeChecker),

@@ -1,5 +1,6 @@
 using Gravelworm.Engine.Assets;
 using Gravelworm.Engine.Core;
+using Zarn.UI;
 using Random = Gravelworm.Engine.Core.Random;
 
 namespace Gravelworm;
@@ -171,7 +172,7 @@ public sealed partial class Main
         return chosen;
     }
 
-    /// <summary>Takes the first active mission that is completed and collected off the list, tells the mission hub, saves and returns it; none when no mission qualifies.</summary>
+    /// <summary>Takes the first active mission that is completed and collected off the list, tells the mission hub when there is one, saves and returns it; none when no mission qualifies.</summary>
     public GDEDailyMissionData? RemoveFinishDailyMission()
     {
         var active = dailyMissions;
@@ -180,7 +181,9 @@ public sealed partial class Main
             var mission = active[i];
             if (mission == null || !mission.isUnlock || !mission.isReward) continue;
             active.RemoveAt(i);
-            MissionSystem.Sington().RemoveDailyMission(mission);
+            // Only a hub that is there holds a tracker to drop. Making one here would re-test the collected missions
+            // still on the list against a fresh run and unclaim them before this loop reaches them.
+            MissionSystem.Live?.RemoveDailyMission(mission);
             SaveDailyMissions();
             return mission;
         }

@@ -63,7 +63,7 @@ public sealed partial class Main
     public static bool AddCoin(int value) => AdjustMoney(value, false, false);
 
     /// <summary>Adds the value times the VIP coin multiplier (1 without VIP), without sound.</summary>
-    public static bool AddCoinWithVipCheck(int value) => AdjustMoney((long)value * VipSystem.Sington().NowCoinMultiRatio(), false, false);
+    public static bool AddCoinWithVipCheck(int value) => AdjustMoney((long)value * VipSystem.Sington.NowCoinMultiRatio(), false, false);
 
     /// <summary>Adds the coins with the VIP multiplier when <paramref name="useVipCoinMulti"/>, else as they are.</summary>
     public static bool CheckVipAddCoin(int coin, bool useVipCoinMulti) =>

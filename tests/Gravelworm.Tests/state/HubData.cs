@@ -2,8 +2,8 @@ namespace Gravelworm.Tests.State;
 
 /// <summary>
 /// A small game data set for the hub: two cars with guns, a saw and a hull, three pets, two scenes, one upgrade
-/// step, and five daily missions over three mission types (two, two and one missions, targets out of order), with
-/// an achievement, a station and an unlock record so it holds every schema the game needs.
+/// step, and five daily missions over three per-run mission types that count up (two, two and one missions, targets
+/// out of order), with an achievement, a station and an unlock record so it holds every schema the game needs.
 /// </summary>
 static class HubData
 {
@@ -31,9 +31,9 @@ static class HubData
           "unlockPet1": { "_gdeSchema": "UnLockItem", "goodCount": -1, "coin": 250 },
           "station1": { "_gdeSchema": "Station", "garageLevel": 1, "distance": 500 },
           "mission1": { "_gdeSchema": "Mission", "value": 100, "money": 500, "missionType": "{{Score}}" },
-          "{{Kill}}": { "_gdeSchema": "MissionType", "missionTypeName": "Kill {0} zombies in one run" },
-          "{{Distance}}": { "_gdeSchema": "MissionType", "missionTypeName": "Drive {0} m in one run" },
-          "{{Score}}": { "_gdeSchema": "MissionType", "missionTypeName": "Score {0} in one run" },
+          "{{Kill}}": { "_gdeSchema": "MissionType", "isForwardCounter": true, "missionTypeName": "Kill {0} zombies in one run" },
+          "{{Distance}}": { "_gdeSchema": "MissionType", "isForwardCounter": true, "missionTypeName": "Drive {0} m in one run" },
+          "{{Score}}": { "_gdeSchema": "MissionType", "isForwardCounter": true, "missionTypeName": "Score {0} in one run" },
           "dailyMission1": { "_gdeSchema": "DailyMission", "value": 20, "initValue": -1, "money": 100, "missionType": "{{Kill}}" },
           "dailyMission2": { "_gdeSchema": "DailyMission", "value": 10, "initValue": -1, "money": 100, "missionType": "{{Kill}}" },
           "dailyMission3": { "_gdeSchema": "DailyMission", "value": 500, "initValue": -1, "money": 100, "missionType": "{{Distance}}" },

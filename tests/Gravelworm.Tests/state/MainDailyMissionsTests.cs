@@ -236,9 +236,10 @@ public sealed class MainDailyMissionsTests : IDisposable
         StoreActive("dailyMission2", "dailyMission3");
         StoreFlags("dailyMission1", unlocked: true, collected: true);
         StoreFlags("dailyMission5", unlocked: true, collected: true);
-        StoreFlags("dailyMission4", unlocked: true, collected: false);
         var main = Main.Sington();
         _ = main.dailyMissions;
+        // Reached in this launch and not yet collected: a launch re-tests a per-run mission that is not collected.
+        Registered("dailyMission4").isUnlock = true;
         Random.InitState(seed);
 
         var drawn = main.GetNewDailyMission();

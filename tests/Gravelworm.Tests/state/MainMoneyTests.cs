@@ -30,6 +30,12 @@ public sealed class MainMoneyTests : IDisposable
         return user;
     }
 
+    static void GrantVipHour()
+    {
+        VipSystem.UtcClock = static () => new DateTime(2031, 5, 1, 12, 0, 0, DateTimeKind.Utc);
+        VipSystem.SetVipStateByHours(1);
+    }
+
     public enum Change { Pay, Earn, AddCoin, Adjust }
 
     static bool Apply(Change change, int amount) => change switch
@@ -121,7 +127,7 @@ public sealed class MainMoneyTests : IDisposable
     public void VIP_doubles_coins_only_where_the_caller_asks_for_it(bool vipActive, bool useVip, int coin, int expectedMoney)
     {
         User(money: 300);
-        VipSystem.Sington().IsVipActive = vipActive;
+        if (vipActive) GrantVipHour();
 
         Assert.True(Main.CheckVipAddCoin(coin, useVip));
 
@@ -132,7 +138,7 @@ public sealed class MainMoneyTests : IDisposable
     public void VIP_doubling_near_the_top_of_the_range_reaches_the_cap_instead_of_wrapping()
     {
         User(money: 10, cap: int.MaxValue);
-        VipSystem.Sington().IsVipActive = true;
+        GrantVipHour();
 
         Assert.True(Main.AddCoinWithVipCheck(1_500_000_000));
 

@@ -66,17 +66,41 @@ public class DataList : Behaviour
         sceneDataList = GDEDataExtensions.GetDataList<GDESceneData>();
         sceneDateList = InitInstantiateList(sceneDateList, sceneDataParent);
 
-        missionTypes = GDEDataExtensions.GetDataList<GDEMissionTypeData>();
-        foreach (var type in missionTypes)
-        {
-            missionTypeMissionArrays.Add(new AchievementMission(type.Key, false));
-            dailyMissionArrays.Add(new DailyMission(type, false));
-        }
+        missionTypes = TrackMissionTypes(GDEDataExtensions.GetDataList<GDEMissionTypeData>());
         missionDatas = GDEDataExtensions.GetDataList<GDEMissionData>();
         dailyMissionDatas = GDEDataExtensions.GetDataList<GDEDailyMissionData>();
 
         SortMissionArray(ref missionTypeMissionArrays, missionDatas, missionTypes, false);
         SortMissionArray(ref dailyMissionArrays, dailyMissionDatas, missionTypes, true);
+    }
+
+    /// <summary>
+    /// One achievement tracker and one daily pool per mission type record, in record order; the records that are kept.
+    /// A record whose key names no mission type could count nothing: it is logged and left out, with its missions,
+    /// and the other types are tracked as ever.
+    /// </summary>
+    List<GDEMissionTypeData> TrackMissionTypes(List<GDEMissionTypeData> records)
+    {
+        var tracked = new List<GDEMissionTypeData>(records.Count);
+        foreach (var type in records)
+        {
+            AchievementMission achievement;
+            DailyMission pool;
+            try
+            {
+                achievement = new AchievementMission(type.Key, false);
+                pool = new DailyMission(type, false);
+            }
+            catch (ArgumentException exception)
+            {
+                Log.Error($"DataList: the mission type record '{type.Key}' is left out: {exception.Message}");
+                continue;
+            }
+            tracked.Add(type);
+            missionTypeMissionArrays.Add(achievement);
+            dailyMissionArrays.Add(pool);
+        }
+        return tracked;
     }
 
     /// <summary>The achievement missions of that type (the tracker's own list); a new empty list for a type the registry lacks.</summary>
@@ -191,12 +215,13 @@ public class DataList : Behaviour
     /// <summary>
     /// Adds each mission to the tracker of its type, then sorts every tracker's missions by target, compared as whole
     /// numbers cut toward zero (10.2 and 10.7 are equal and keep no defined order), and sets each tracker's start
-    /// value. A mission whose type is not among the mission types (a cut or edited data file) is logged and left
-    /// out, so it is never counted or drawn.
+    /// value: without saving for the achievement trackers, saved for the daily pools (<paramref name="saveFlag"/>),
+    /// whose claimed missions are left as they are for the draw to recycle. A mission whose type is not among the
+    /// mission types (a cut or edited data file) is logged and left out, so it is never counted or drawn.
     /// </summary>
     public static void SortMissionArray<TTracker, TMission>(ref List<TTracker> trackers, List<TMission> missions, List<GDEMissionTypeData> missionTypes, bool saveFlag)
         where TTracker : Data<TMission>
-        where TMission : IGDEData, IGDEPropertyValue, IGDEPropertyMissionType
+        where TMission : IGDEData, IGDEPropertyValue, IGDEPropertyCurrentValue, IGDEPropertyIsUnlock, IGDEPropertyIsReward, IGDEPropertyMissionType
     {
         var indexByKey = new Dictionary<string, int>(missionTypes.Count, StringComparer.Ordinal);
         for (var i = 0; i < missionTypes.Count; i++)
@@ -219,8 +244,9 @@ public class DataList : Behaviour
 
         foreach (var tracker in trackers)
         {
-            tracker.missionList.Sort(static (a, b) => Math.Truncate((double)a.value).CompareTo(Math.Truncate((double)b.value)));
-            tracker.SetInitValue(saveFlag);
+            tracker.Sort();
+            if (saveFlag) tracker.SetPoolInitValue();
+            else tracker.SetInitValue(false);
         }
     }
 

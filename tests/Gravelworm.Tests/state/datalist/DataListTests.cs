@@ -6,8 +6,11 @@ namespace Gravelworm.Tests.State;
 
 public sealed class DataListTests : IDisposable
 {
-    const string KillType = "\"kills\": { \"_gdeSchema\": \"MissionType\", \"missionTypeName\": \"Kill {0}\" }";
-    const string FlipType = "\"flips\": { \"_gdeSchema\": \"MissionType\", \"missionTypeName\": \"Flip {0}\" }";
+    // Mission types are keyed as the game's own: a key that names no mission type is left out of the registry.
+    static readonly string Kills = GDEMissionTypeDataKeys.NowKill.ToKey();
+    static readonly string Flips = GDEMissionTypeDataKeys.NowFrontFlip.ToKey();
+    static readonly string KillType = $"\"{Kills}\": {{ \"_gdeSchema\": \"MissionType\", \"isForwardCounter\": true, \"missionTypeName\": \"Kill {{0}}\" }}";
+    static readonly string FlipType = $"\"{Flips}\": {{ \"_gdeSchema\": \"MissionType\", \"isForwardCounter\": true, \"missionTypeName\": \"Flip {{0}}\" }}";
 
     DataListFixture? fixture;
 
@@ -31,13 +34,13 @@ public sealed class DataListTests : IDisposable
     [Fact]
     public void Init_called_twice_builds_every_list_once_and_keeps_the_registry_across_scene_loads()
     {
-        var registry = Registry(DataListFixture.Data(Station(1, 0), KillType, FlipType, Mission("m1", "Mission", 5, "kills"), Mission("d1", "DailyMission", 5, "flips")));
+        var registry = Registry(DataListFixture.Data(Station(1, 0), KillType, FlipType, Mission("m1", "Mission", 5, Kills), Mission("d1", "DailyMission", 5, Flips)));
 
         registry.Init();
         Runtime.Current.Step();
 
         Assert.Single(registry.stationList);
-        Assert.Equal(new[] { "kills", "flips" }, registry.missionTypes.Select(type => type.Key));
+        Assert.Equal(new[] { Kills, Flips }, registry.missionTypes.Select(type => type.Key));
         Assert.Equal(2, registry.missionTypeMissionArrays.Count);
         Assert.Equal(2, registry.dailyMissionArrays.Count);
         Assert.Single(registry.missionTypeMissionArrays[0].missionList);
@@ -65,9 +68,9 @@ public sealed class DataListTests : IDisposable
     {
         var registry = Registry(DataListFixture.Data(
             KillType, FlipType,
-            Mission("m1", "Mission", 10.7f, "kills"), Mission("m2", "Mission", 10.2f, "kills"), Mission("m3", "Mission", 3, "kills"),
-            Mission("m4", "Mission", 8, "flips"), Mission("m5", "Mission", 2, "flips"),
-            Mission("d1", "DailyMission", 40, "kills"), Mission("d2", "DailyMission", 4, "kills")));
+            Mission("m1", "Mission", 10.7f, Kills), Mission("m2", "Mission", 10.2f, Kills), Mission("m3", "Mission", 3, Kills),
+            Mission("m4", "Mission", 8, Flips), Mission("m5", "Mission", 2, Flips),
+            Mission("d1", "DailyMission", 40, Kills), Mission("d2", "DailyMission", 4, Kills)));
 
         var kills = registry.missionTypeMissionArrays[0].missionList;
         Assert.Equal("m3", kills[0].Key);
@@ -76,7 +79,7 @@ public sealed class DataListTests : IDisposable
         Assert.Equal(new[] { "d2", "d1" }, registry.dailyMissionArrays[0].missionList.Select(mission => mission.Key));
         Assert.Empty(registry.dailyMissionArrays[1].missionList);
 
-        Assert.Same(kills, registry.GetMissionsWithTypes(GDEDataExtensions.TryGetCustom<GDEMissionTypeData>("kills")));
+        Assert.Same(kills, registry.GetMissionsWithTypes(GDEDataExtensions.TryGetCustom<GDEMissionTypeData>(Kills)));
         Assert.Same(registry.dailyMissionArrays[0].missionList, registry.GetDailyMissionsWithTypes(registry.missionTypes[0]));
         Assert.All(kills, mission => Assert.Contains(mission, registry.missionDatas));
         Assert.Equal(new[] { "d1", "d2" }, registry.dailyMissionDatas.Select(mission => mission.Key));
@@ -87,7 +90,7 @@ public sealed class DataListTests : IDisposable
     {
         fixture = new DataListFixture(DataListFixture.Data(
             KillType,
-            Mission("m1", "Mission", 5, "kills"), Mission("m2", "Mission", 6, "cutType"),
+            Mission("m1", "Mission", 5, Kills), Mission("m2", "Mission", 6, "cutType"),
             "\"m3\": { \"_gdeSchema\": \"Mission\", \"value\": 7 }",
             Mission("d1", "DailyMission", 1, "cutType")));
         var registry = fixture.Build();
@@ -110,6 +113,28 @@ public sealed class DataListTests : IDisposable
         // The empty answer is a fresh list: filling it must not plant missions in the registry.
         registry.GetMissionsWithTypes(null).Add(new GDEMissionData("stray"));
         Assert.Empty(registry.GetMissionsWithTypes(null));
+    }
+
+    [Fact]
+    public void A_mission_type_record_whose_key_names_no_mission_type_is_left_out_with_its_missions_and_the_rest_are_tracked()
+    {
+        fixture = new DataListFixture(DataListFixture.Data(
+            KillType,
+            "\"kills\": { \"_gdeSchema\": \"MissionType\", \"isForwardCounter\": true }",
+            FlipType,
+            Mission("m1", "Mission", 5, Kills), Mission("m2", "Mission", 6, "kills"), Mission("d1", "DailyMission", 3, Flips)));
+        var registry = fixture.Build();
+        GDEDataExtensions.InitRecordStore();
+
+        using var log = Log.Capture();
+        registry.Init();
+
+        Assert.Equal(new[] { Kills, Flips }, registry.missionTypes.Select(type => type.Key));
+        Assert.Equal(new[] { "m1" }, registry.missionTypeMissionArrays[0].missionList.Select(mission => mission.Key));
+        Assert.Equal(new[] { "d1" }, registry.dailyMissionArrays[1].missionList.Select(mission => mission.Key));
+        Assert.Equal(new[] { GDEMissionTypeDataKeys.NowKill, GDEMissionTypeDataKeys.NowFrontFlip }, registry.missionTypeMissionArrays.Select(tracker => tracker.missionType));
+        Assert.Single(log.Errors, entry => entry.Text.Contains("mission type record 'kills' is left out", StringComparison.Ordinal));
+        Assert.Single(log.Errors, entry => entry.Text.Contains("'m2' names the mission type 'kills'", StringComparison.Ordinal));
     }
 
     [Fact]
