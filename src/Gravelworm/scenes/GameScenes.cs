@@ -18,5 +18,6 @@ public static class GameScenes
         TweensDemoScene.Register();
         PanelsDemoScene.Register();
         ControlsDemoScene.Register();
+        MissionsTestScene.Register();
     }
 }

@@ -238,6 +238,7 @@ public static class RunScripts
         TweensDemoScript.ScriptName => new TweensDemoScript(),
         PanelsDemoScript.ScriptName => new PanelsDemoScript(),
         ControlsDemoScript.ScriptName => new ControlsDemoScript(),
+        MissionsScript.ScriptName => new MissionsScript(),
         _ => null,
     };
 }
