@@ -25,6 +25,8 @@ public class AchievementMission : MissionTypeArray<GDEMissionData>
         catch (Exception exception)
         {
             Log.Error(InitErrorLogPrefix + exception.Message);
+            // Any failure lands here, a fault in the code too: counted, so the frame figure shows it.
+            if (Runtime.HasCurrent) Runtime.Current.CountLoggedException();
         }
         Clear();
         if (levels != null) AddRange(levels);

@@ -175,6 +175,19 @@ public sealed class DataTests : IDisposable
     }
 
     [Fact]
+    public void An_achievement_tracker_set_up_on_its_own_collects_its_levels_and_the_registrys_keeps_its_own()
+    {
+        var registryTracker = Main.Sington().GetData().missionTypeMissionArrays.Single(tracker => tracker.missionType == GDEMissionTypeDataKeys.NowScore);
+
+        var own = new AchievementMission(HubData.Score, true);
+        registryTracker.Init();
+
+        Assert.Equal(new[] { "mission1" }, own.missionList.Select(level => level.Key));
+        Assert.Equal(0f, own.GetTempValue());
+        Assert.Equal(new[] { "mission1" }, registryTracker.missionList.Select(level => level.Key));
+    }
+
+    [Fact]
     public void GetNewRecordCount_counts_the_rows_reached_and_not_yet_claimed()
     {
         var type = Type(Counting.PerRunUp);
