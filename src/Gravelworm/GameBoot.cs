@@ -253,7 +253,7 @@ public sealed class GameBoot : IDisposable
         if (script != null)
         {
             foreach (var (name, value) in script.Figures()) figures.WriteLine($"{name}: {value}");
-            if (script.StuckAt != null) figures.WriteLine($"{script.Name}.stuck: {script.StuckAt}");
+            if (script.StuckAt != null) figures.WriteLine($"{script.FigurePrefix}.stuck: {script.StuckAt}");
         }
         foreach (var (name, value) in sceneFigures) figures.WriteLine($"{name}: {value}");
         figures.WriteLine($"frame.exceptions: {Runtime.ExceptionCount.ToString(CultureInfo.InvariantCulture)}");

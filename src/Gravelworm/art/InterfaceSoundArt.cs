@@ -234,7 +234,7 @@ internal static class InterfaceSoundArt
         var envelope = new Envelope(0.01f, 0f, 0.8f, 0.2f);
         return new[]
         {
-            Tone(Saw, 220f * pitch, 0.55f, envelope, 0.5f) with { EndFrequency = 1760f * pitch, Filter = LowPass(600f, 6000f), VibratoHz = 9f, VibratoCents = 30f },
+            Tone(Waveform.Saw, 220f * pitch, 0.55f, envelope, 0.5f) with { EndFrequency = 1760f * pitch, Filter = LowPass(600f, 6000f), VibratoHz = 9f, VibratoCents = 30f },
             Tone(Square, 110f * pitch, 0.55f, envelope, 0.35f) with { EndFrequency = 880f * pitch, PulseWidth = 0.3f, Filter = LowPass(800f, 5000f) },
             Hit(Sine, 1760f * pitch, 0.4f, 0.3f, at: 0.5f),
             Hit(Sine, 2637f * pitch, 0.35f, 0.25f, at: 0.53f),
@@ -269,7 +269,7 @@ internal static class InterfaceSoundArt
     {
         var envelope = new Envelope(0.02f, 0.08f, 0.75f, release);
         var filter = LowPass(hz * 2f, hz * 6f, sweepSeconds: 0.08f);
-        yield return Tone(Saw, hz, length, envelope, gain * 0.6f, at) with { Filter = filter, VibratoHz = vibrato ? 5.5f : 0f, VibratoCents = vibrato ? 15f : 0f, VibratoDelay = 0.12f };
-        yield return Tone(Saw, hz * 1.006f, length, envelope, gain * 0.4f, at) with { Filter = filter };
+        yield return Tone(Waveform.Saw, hz, length, envelope, gain * 0.6f, at) with { Filter = filter, VibratoHz = vibrato ? 5.5f : 0f, VibratoCents = vibrato ? 15f : 0f, VibratoDelay = 0.12f };
+        yield return Tone(Waveform.Saw, hz * 1.006f, length, envelope, gain * 0.4f, at) with { Filter = filter };
     }
 }

@@ -169,7 +169,7 @@ internal static class MusicArt
 
     static Instrument Guitar { get; } = new("guitar", note => new[]
     {
-        Tone(Saw, note.Frequency, note.LengthSeconds * 0.9f, new Envelope(0.004f, 0.2f, 0.55f, 0.06f), 0.5f) with
+        Tone(Waveform.Saw, note.Frequency, note.LengthSeconds * 0.9f, new Envelope(0.004f, 0.2f, 0.55f, 0.06f), 0.5f) with
         {
             Drive = 4f, Filter = LowPass(2400f),
         },

@@ -88,8 +88,8 @@ internal static class RunSoundArt
             layers.Add(Burst(WhiteNoise, crumple.Decay, 0.8f, crumple.At, hold: 0.01f) with { Filter = BandPass(crumple.Band * pitch, 1.5f), Drive = 4f, CrushBits = 6 });
         var roar = new Envelope(0.15f, 0f, 1f, 0.35f);
         var roarFilter = LowPass(1400f, 500f);
-        layers.Add(Tone(Saw, 85f * pitch, 1.1f, roar, 0.55f, 0.25f) with { EndFrequency = 62f * pitch, VibratoHz = 7f, VibratoCents = 45f, Drive = 5f, Filter = roarFilter });
-        layers.Add(Tone(Saw, 86.3f * pitch, 1.1f, roar, 0.45f, 0.25f) with { EndFrequency = 63f * pitch, VibratoHz = 6.3f, VibratoCents = 40f, Drive = 5f, Filter = roarFilter });
+        layers.Add(Tone(Waveform.Saw, 85f * pitch, 1.1f, roar, 0.55f, 0.25f) with { EndFrequency = 62f * pitch, VibratoHz = 7f, VibratoCents = 45f, Drive = 5f, Filter = roarFilter });
+        layers.Add(Tone(Waveform.Saw, 86.3f * pitch, 1.1f, roar, 0.45f, 0.25f) with { EndFrequency = 63f * pitch, VibratoHz = 6.3f, VibratoCents = 40f, Drive = 5f, Filter = roarFilter });
         layers.Add(Tone(BrownNoise, 0f, 1.1f, roar, 0.7f, 0.25f) with { TremoloHz = 32f, TremoloDepth = 0.8f, Filter = LowPass(900f) });
         return layers;
     }
@@ -107,14 +107,14 @@ internal static class RunSoundArt
         Bed(WhiteNoise, 0f, 0.6f) with { Filter = BandPass(2200f, 0.6f), TremoloHz = 11f, TremoloDepth = 0.2f },
         Bed(PinkNoise, 0f, 0.8f) with { Filter = LowPass(900f), TremoloHz = 23f, TremoloDepth = 0.35f },
         Bed(BrownNoise, 0f, 0.8f) with { Filter = LowPass(300f) },
-        Bed(Saw, 95f, 0.25f) with { Filter = LowPass(500f), Drive = 3f, TremoloHz = 23f, TremoloDepth = 0.5f },
+        Bed(Waveform.Saw, 95f, 0.25f) with { Filter = LowPass(500f), Drive = 3f, TremoloHz = 23f, TremoloDepth = 0.5f },
     };
 
     // Four cylinders at idle: a saw at the firing rate with its half and double, rumbling noise pulsing at the firing
     // rate, and a slight lope.
     static IReadOnlyList<SynthLayer> EngineHum(Take take) => new[]
     {
-        Bed(Saw, 50f, 0.8f) with { Filter = LowPass(420f, resonance: 1.2f), Drive = 2f, TremoloHz = 8f, TremoloDepth = 0.15f },
+        Bed(Waveform.Saw, 50f, 0.8f) with { Filter = LowPass(420f, resonance: 1.2f), Drive = 2f, TremoloHz = 8f, TremoloDepth = 0.15f },
         Bed(Square, 25f, 0.5f) with { PulseWidth = 0.3f, Filter = LowPass(300f) },
         Bed(Sine, 100f, 0.3f),
         Bed(BrownNoise, 0f, 0.5f) with { Filter = LowPass(250f), TremoloHz = 50f, TremoloDepth = 0.6f },
@@ -127,7 +127,7 @@ internal static class RunSoundArt
         var body = new Envelope(0.01f, 0f, 1f, 0.15f);
         return new[]
         {
-            Tone(Saw, 1100f * pitch, 0.7f, body, 0.6f) with { EndFrequency = 900f * pitch, VibratoHz = 23f, VibratoCents = 25f, Drive = 3f, Filter = HighPass(300f) },
+            Tone(Waveform.Saw, 1100f * pitch, 0.7f, body, 0.6f) with { EndFrequency = 900f * pitch, VibratoHz = 23f, VibratoCents = 25f, Drive = 3f, Filter = HighPass(300f) },
             Tone(Square, 180f * pitch, 0.7f, body, 0.5f) with { PulseWidth = 0.2f, TremoloHz = 45f, TremoloDepth = 0.6f, Drive = 2f, Filter = LowPass(2500f) },
             Tone(WhiteNoise, 0f, 0.7f, body, 0.6f) with { Filter = BandPass(3500f, 1f), TremoloHz = 45f, TremoloDepth = 0.7f },
             Burst(WhiteNoise, 0.06f, 0.7f, hold: 0.005f) with { Filter = LowPass(4000f) },
@@ -160,12 +160,12 @@ internal static class RunSoundArt
         var envelope = new Envelope(0.03f, 0f, 1f, 0.1f);
         return new[]
         {
-            Tone(Saw, 125f * pitch, 0.3f, envelope, 1f) with
+            Tone(Waveform.Saw, 125f * pitch, 0.3f, envelope, 1f) with
             {
                 EndFrequency = 88f * pitch, VibratoHz = 9f, VibratoCents = 60f, TremoloHz = 18f, TremoloDepth = 0.4f, Drive = 2f,
                 Filter = BandPass(650f * vowel, 1.8f),
             },
-            Tone(Saw, 125f * pitch, 0.3f, envelope, 0.5f) with
+            Tone(Waveform.Saw, 125f * pitch, 0.3f, envelope, 0.5f) with
             {
                 EndFrequency = 88f * pitch, VibratoHz = 9f, VibratoCents = 60f, TremoloHz = 18f, TremoloDepth = 0.4f, Drive = 2f,
                 Filter = BandPass(1100f * vowel, 2.5f),
@@ -181,7 +181,7 @@ internal static class RunSoundArt
         return new[]
         {
             Tone(Square, 80f * pitch, 0.45f, new Envelope(0.01f, 0f, 1f, 0.02f), 0.5f) with { EndFrequency = 640f * pitch, Filter = LowPass(3000f), CrushBits = 6 },
-            Tone(Saw, 300f * pitch, 0.45f, new Envelope(0.02f, 0f, 1f, 0.05f), 0.3f) with { EndFrequency = 520f * pitch, VibratoHz = 14f, VibratoCents = 40f, TremoloHz = 30f, TremoloDepth = 0.4f, Filter = LowPass(1800f) },
+            Tone(Waveform.Saw, 300f * pitch, 0.45f, new Envelope(0.02f, 0f, 1f, 0.05f), 0.3f) with { EndFrequency = 520f * pitch, VibratoHz = 14f, VibratoCents = 40f, TremoloHz = 30f, TremoloDepth = 0.4f, Filter = LowPass(1800f) },
             Tone(Square, Hz("E6") * pitch, 0.06f, new Envelope(0.002f, 0f, 1f, 0.01f), 0.5f, 0.5f) with { CrushBits = 5 },
             Tone(Square, Hz("A6") * pitch, 0.12f, new Envelope(0.002f, 0f, 1f, 0.1f), 0.5f, 0.6f) with { CrushBits = 5 },
             Tone(Sine, 120f * pitch, 0.3f, new Envelope(0.02f, 0f, 1f, 0.2f), 0.25f, 0.5f),
@@ -227,8 +227,8 @@ internal static class RunSoundArt
         var envelope = new Envelope(0.08f, 0f, 1f, 0.35f);
         return new[]
         {
-            Tone(Saw, 70f * pitch, 1f, envelope, 0.8f) with { EndFrequency = 115f * pitch, GlideSeconds = 0.4f, VibratoHz = 6f, VibratoCents = 50f, Drive = 6f, Filter = LowPass(600f, 1800f, sweepSeconds: 0.4f) },
-            Tone(Saw, 71.5f * pitch, 1f, envelope, 0.6f) with { EndFrequency = 118f * pitch, GlideSeconds = 0.4f, VibratoHz = 5.3f, VibratoCents = 50f, Drive = 6f, Filter = LowPass(600f, 1800f, sweepSeconds: 0.4f) },
+            Tone(Waveform.Saw, 70f * pitch, 1f, envelope, 0.8f) with { EndFrequency = 115f * pitch, GlideSeconds = 0.4f, VibratoHz = 6f, VibratoCents = 50f, Drive = 6f, Filter = LowPass(600f, 1800f, sweepSeconds: 0.4f) },
+            Tone(Waveform.Saw, 71.5f * pitch, 1f, envelope, 0.6f) with { EndFrequency = 118f * pitch, GlideSeconds = 0.4f, VibratoHz = 5.3f, VibratoCents = 50f, Drive = 6f, Filter = LowPass(600f, 1800f, sweepSeconds: 0.4f) },
             Tone(Square, 35f * pitch, 1f, envelope, 0.5f) with { EndFrequency = 57f * pitch, GlideSeconds = 0.4f, PulseWidth = 0.4f, Drive = 2f, Filter = LowPass(300f) },
             Tone(BrownNoise, 0f, 1f, envelope, 0.8f) with { TremoloHz = 38f, TremoloDepth = 0.9f, Filter = LowPass(1200f), Drive = 2f },
             Tone(WhiteNoise, 0f, 1f, envelope, 0.15f) with { TremoloHz = 38f, TremoloDepth = 0.9f, Filter = HighPass(3000f) },

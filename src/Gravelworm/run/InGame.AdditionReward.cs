@@ -2,7 +2,7 @@ using Gravelworm.Engine.Core;
 
 namespace Gravelworm;
 
-public partial class InGame : Behaviour
+public partial class InGame
 {
     /// <summary>
     /// What one event of a run is worth. The run controller holds two of these: the coins paid for each

@@ -19,5 +19,6 @@ public static class GameScenes
         PanelsDemoScene.Register();
         ControlsDemoScene.Register();
         MissionsTestScene.Register();
+        CarTestScene.Register();
     }
 }

@@ -35,6 +35,9 @@ public abstract class RunScript
 
     public abstract string Name { get; }
 
+    /// <summary>What the script's figures begin with, its stuck line included; the script's name unless it says otherwise.</summary>
+    public virtual string FigurePrefix => Name;
+
     /// <summary>The scene the script opens when no --scene is given.</summary>
     public abstract string SceneName { get; }
 
@@ -239,6 +242,7 @@ public static class RunScripts
         PanelsDemoScript.ScriptName => new PanelsDemoScript(),
         ControlsDemoScript.ScriptName => new ControlsDemoScript(),
         MissionsScript.ScriptName => new MissionsScript(),
+        CarTestScript.ScriptName => new CarTestScript(),
         _ => null,
     };
 }

@@ -11,9 +11,6 @@ namespace Gravelworm.World;
 /// </summary>
 public sealed class CarDriver : Behaviour
 {
-    /// <summary>The game's factor from a wheel's degrees per second to its rim speed per unit of radius.</summary>
-    public const float RimSpeedPerDegree = 0.017375f;
-
     public Rigidbody2D? Body { get; set; }
 
     /// <summary>The wheel joints on the body, each connected to a wheel carrying a circle collider.</summary>
@@ -57,7 +54,7 @@ public sealed class CarDriver : Behaviour
     public bool IsDriving { get; private set; }
 
     /// <summary>The speed the motors turn a wheel of this radius at to roll at this speed, degrees per second; negative rolls towards +x.</summary>
-    public static float MotorSpeedFor(float speed, float wheelRadius) => -speed / (wheelRadius * RimSpeedPerDegree);
+    public static float MotorSpeedFor(float speed, float wheelRadius) => -speed / (wheelRadius * Wheel.RimSpeedPerDegree);
 
     public override void FixedUpdate()
     {

@@ -135,7 +135,7 @@ public sealed class ClipCacheTests : IDisposable
     {
         var sound = new SynthSound("keyed", new[]
         {
-            new SynthLayer(Saw, 220f, 0.2f) { Envelope = new Envelope(0.01f, 0.02f, 0.5f, 0.1f), Filter = new SynthFilter(FilterKind.BandPass, 900f) },
+            new SynthLayer(Waveform.Saw, 220f, 0.2f) { Envelope = new Envelope(0.01f, 0.02f, 0.5f, 0.1f), Filter = new SynthFilter(FilterKind.BandPass, 900f) },
         })
         {
             PeakDb = -3f,

@@ -65,7 +65,7 @@ public sealed class SynthTests
     [InlineData(Sine, 0.5f)]
     [InlineData(Square, 0.5f)]
     [InlineData(Square, 0.25f)]
-    [InlineData(Saw, 0.5f)]
+    [InlineData(Waveform.Saw, 0.5f)]
     [InlineData(Triangle, 0.5f)]
     public void Every_oscillator_at_440_Hz_crosses_zero_880_times_a_second(Waveform wave, float pulseWidth)
     {

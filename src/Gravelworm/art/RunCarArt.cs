@@ -1,0 +1,238 @@
+using System.Numerics;
+using Gravelworm.Engine.Assets;
+using Gravelworm.Engine.Render;
+using Gravelworm.Engine.Render.Art;
+
+namespace Gravelworm.Art;
+
+/// <summary>The silhouettes the run's cars are drawn from, each a body outline over the chassis and a window.</summary>
+public enum CarStyle { Buggy, Pickup, Van, Muscle, Monster, Jeep, Rally }
+
+/// <summary>
+/// How one run car looks: its style, size and colours, where its wheels sit and how far they may rise into their
+/// wells. The same numbers lay out its colliders, so the drawing and the physics agree.
+/// </summary>
+public sealed record CarLook(string Name, CarStyle Style, float Length, float Height, float ChassisBottom, Color Paint, Color Trim,
+    float WheelRadius, float[] WheelX, float WheelY, float Travel, int WheelKind);
+
+/// <summary>
+/// The run's cars, their wheels, the two boost flames and the upgrade sparkle, drawn in the style of the demo car's
+/// kit. They live on an atlas of their own, built once per process and registered in each runtime that asks.
+/// </summary>
+public static class RunCarArt
+{
+    public const string PathPrefix = "RunCar/";
+    public const string SmallFlameName = "flame_small";
+    public const string BigFlameName = "flame_big";
+    public const string SparkleName = "sparkle";
+    public const int WheelKinds = 3;
+
+    static readonly Color[] RimColours = { Palette.CarYellow, Palette.Cream, Palette.Gravel };
+
+    static readonly Lazy<SpriteAtlas?> atlas = new(() => AtlasBuilder.Build(Sprites().ToArray(), Array.Empty<ArtTile>(),
+        new AtlasSettings(ArtStyle.PixelsPerUnit, ArtStyle.AtlasPadding, ArtStyle.AtlasPageSize, "run_car_atlas")));
+
+    static IReadOnlyList<CarLook> looks = Array.Empty<CarLook>();
+
+    /// <summary>The cars to draw; set once, before the first <see cref="Register"/>.</summary>
+    public static IReadOnlyList<CarLook> Looks
+    {
+        get => looks;
+        set => looks = value;
+    }
+
+    public static string BodyName(CarLook look) => "body_" + look.Name;
+
+    public static string WheelName(int kind, float radius) => $"wheel{kind}_{MathF.Round(radius * 100f):0}";
+
+    /// <summary>Draws the atlas the first time and registers its sprites in the current runtime once.</summary>
+    public static void Register()
+    {
+        if (Resources.HasSprite(PathPrefix + SparkleName)) return;
+        atlas.Value?.Register(PathPrefix);
+    }
+
+    public static Sprite? Load(string name) => Resources.LoadSprite(PathPrefix + name);
+
+    static IEnumerable<ArtSprite> Sprites()
+    {
+        var wheels = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var look in looks)
+        {
+            var top = look.ChassisBottom + look.Height;
+            yield return ArtSprite.Around(BodyName(look), new Vector2(-look.Length / 2f - 0.12f, look.WheelY - 0.05f),
+                new Vector2(look.Length / 2f + 0.12f, top + 0.12f), canvas => DrawBody(canvas, look));
+            var wheel = WheelName(look.WheelKind, look.WheelRadius);
+            if (!wheels.Add(wheel)) continue;
+            var radius = look.WheelRadius;
+            var kind = look.WheelKind;
+            yield return ArtSprite.Around(wheel, new Vector2(-radius - 0.04f), new Vector2(radius + 0.04f), canvas => DrawWheel(canvas, radius, kind));
+        }
+        yield return ArtSprite.Around(SmallFlameName, new Vector2(-0.9f, -0.16f), new Vector2(0.02f, 0.16f), canvas => DrawFlame(canvas, 0.85f, 0.13f, Palette.CarYellow));
+        yield return ArtSprite.Around(BigFlameName, new Vector2(-1.7f, -0.3f), new Vector2(0.02f, 0.3f), canvas => DrawFlame(canvas, 1.6f, 0.26f, Palette.SkyBlue));
+        yield return ArtSprite.Around(SparkleName, new Vector2(-0.2f), new Vector2(0.2f), DrawSparkle);
+    }
+
+    /// <summary>The body's outline in the car's own frame, x forward, from its style's profile.</summary>
+    public static Vector2[] Outline(CarLook look)
+    {
+        var profile = Profile(look.Style);
+        var points = new Vector2[profile.Length];
+        for (var i = 0; i < profile.Length; i++)
+        {
+            points[i] = new Vector2(profile[i].X * look.Length, look.ChassisBottom + profile[i].Y * look.Height);
+        }
+        return points;
+    }
+
+    // Profiles run clockwise from the rear bottom, x in lengths from the middle, y in heights above the chassis bottom.
+    static Vector2[] Profile(CarStyle style) => style switch
+    {
+        CarStyle.Buggy => P((-0.5f, 0f), (-0.5f, 0.42f), (-0.2f, 0.45f), (0.22f, 0.45f), (0.5f, 0.3f), (0.5f, 0f)),
+        CarStyle.Pickup => P((-0.49f, 0f), (-0.5f, 0.46f), (-0.1f, 0.48f), (-0.07f, 1f), (0.17f, 1f), (0.28f, 0.55f), (0.47f, 0.5f), (0.5f, 0.25f), (0.49f, 0f)),
+        CarStyle.Van => P((-0.5f, 0f), (-0.5f, 1f), (0.25f, 1f), (0.42f, 0.62f), (0.5f, 0.5f), (0.5f, 0f)),
+        CarStyle.Muscle => P((-0.5f, 0f), (-0.5f, 0.55f), (-0.3f, 0.6f), (-0.15f, 1f), (0.12f, 1f), (0.26f, 0.6f), (0.5f, 0.45f), (0.5f, 0f)),
+        CarStyle.Monster => P((-0.48f, 0f), (-0.5f, 0.5f), (-0.25f, 0.52f), (-0.18f, 1f), (0.15f, 1f), (0.25f, 0.55f), (0.5f, 0.48f), (0.48f, 0f)),
+        CarStyle.Jeep => P((-0.5f, 0f), (-0.5f, 1f), (0.12f, 1f), (0.18f, 0.58f), (0.5f, 0.55f), (0.5f, 0f)),
+        _ => P((-0.5f, 0f), (-0.5f, 0.62f), (-0.3f, 1f), (0.1f, 1f), (0.3f, 0.6f), (0.5f, 0.45f), (0.5f, 0f)),
+    };
+
+    static Vector2[] Window(CarStyle style) => style switch
+    {
+        CarStyle.Buggy => Array.Empty<Vector2>(),
+        CarStyle.Pickup => P((-0.04f, 0.55f), (-0.03f, 0.92f), (0.14f, 0.92f), (0.23f, 0.55f)),
+        CarStyle.Van => P((0.05f, 0.6f), (0.05f, 0.92f), (0.24f, 0.92f), (0.37f, 0.6f)),
+        CarStyle.Muscle => P((-0.25f, 0.62f), (-0.13f, 0.92f), (0.1f, 0.92f), (0.21f, 0.62f)),
+        CarStyle.Monster => P((-0.16f, 0.58f), (-0.13f, 0.92f), (0.12f, 0.92f), (0.2f, 0.58f)),
+        CarStyle.Jeep => P((-0.12f, 0.62f), (-0.12f, 0.92f), (0.09f, 0.92f), (0.13f, 0.62f)),
+        _ => P((-0.25f, 0.65f), (-0.2f, 0.92f), (0.08f, 0.92f), (0.24f, 0.65f)),
+    };
+
+    static Vector2[] P(params (float X, float Y)[] points) => points.Select(point => new Vector2(point.X, point.Y)).ToArray();
+
+    /// <summary>The wells the wheels rise into: a slot from each wheel's rest centre up by the travel, a little wider than the tyre.</summary>
+    static ArtPath Wells(CarLook look)
+    {
+        var wells = new ArtPath();
+        var radius = look.WheelRadius + 0.06f;
+        foreach (var x in look.WheelX)
+        {
+            wells.AddCircle(x, look.WheelY, radius).AddCircle(x, look.WheelY + look.Travel, radius)
+                .AddRoundedBox(x, look.WheelY + look.Travel / 2f, radius * 2f, look.Travel, 0f);
+        }
+        return wells;
+    }
+
+    static void DrawBody(ArtCanvas canvas, CarLook look)
+    {
+        var outline = Outline(look);
+        var body = new ArtPath().AddPolygon(outline);
+        var halfLength = look.Length / 2f;
+        var bottom = look.ChassisBottom;
+        var top = bottom + look.Height;
+
+        if (look.Style == CarStyle.Buggy)
+        {
+            // The cage stands behind the body, which hides its feet.
+            var cage = new ArtPath()
+                .MoveTo(-0.38f * look.Length, bottom + 0.3f * look.Height).LineTo(-0.3f * look.Length, top + 0.05f)
+                .LineTo(0.08f * look.Length, top + 0.05f).LineTo(0.2f * look.Length, bottom + 0.4f * look.Height)
+                .MoveTo(-0.3f * look.Length, top + 0.05f).LineTo(-0.12f * look.Length, bottom + 0.4f * look.Height);
+            ArtStyle.Tubes(canvas, SizeClass.Medium, (cage, 0.07f, Palette.Asphalt));
+        }
+        var exhaust = new ArtPath().MoveTo(-halfLength + 0.1f, bottom + 0.12f).LineTo(-halfLength - 0.1f, bottom + 0.1f);
+        ArtStyle.Tubes(canvas, SizeClass.Medium, (exhaust, 0.08f, Palette.Gravel));
+
+        var wells = Wells(look);
+        ArtStyle.Shape(canvas, wells.Copy().Intersect(body.Copy()), Palette.Asphalt, SizeClass.Medium);
+        var shell = body.Copy().Subtract(wells);
+        ArtStyle.Shape(canvas, shell, look.Paint, SizeClass.Medium, inside =>
+        {
+            var stripeY = bottom + 0.38f * look.Height;
+            inside.Fill(new ArtPath().AddRoundedBox(0f, stripeY, look.Length + 0.4f, 0.09f * look.Height + 0.04f, 0f), look.Trim);
+            inside.Fill(new ArtPath().AddRoundedBox(0f, bottom + 0.06f, look.Length + 0.4f, 0.18f, 0f), ArtStyle.Shadow);
+            inside.Stroke(new ArtPath().MoveTo(-halfLength, top - 0.05f).LineTo(halfLength, top - 0.05f), ArtStyle.Light, 0.04f);
+        });
+
+        var windowProfile = Window(look.Style);
+        if (windowProfile.Length > 0)
+        {
+            var window = new ArtPath().AddPolygon(windowProfile.Select(point => new Vector2(point.X * look.Length, bottom + point.Y * look.Height)).ToArray());
+            ArtStyle.Shape(canvas, window, Palette.SkyBlue, SizeClass.Small, inside =>
+            {
+                inside.Fill(new ArtPath().AddPolygon(new Vector2(-0.1f, bottom), new Vector2(0.02f, bottom), new Vector2(0.3f, top), new Vector2(0.18f, top)), ArtStyle.Light);
+            });
+        }
+        else
+        {
+            // A buggy's driver sits in the open: a helmet under the cage.
+            ArtStyle.Shape(canvas, new ArtPath().AddCircle(-0.12f * look.Length, top - 0.02f, 0.16f), look.Trim, SizeClass.Small);
+            ArtStyle.Shape(canvas, new ArtPath().AddRoundedBox(-0.08f * look.Length, top - 0.02f, 0.14f, 0.08f, 0.03f), Palette.Outline, SizeClass.Small);
+        }
+        if (look.Style == CarStyle.Jeep)
+        {
+            ArtStyle.Shape(canvas, new ArtPath().AddCircle(-halfLength - 0.02f, bottom + 0.55f * look.Height, 0.2f), Palette.Asphalt, SizeClass.Medium);
+        }
+        if (look.Style is CarStyle.Muscle or CarStyle.Rally)
+        {
+            var wing = new ArtPath().AddPolygon(new Vector2(-halfLength - 0.08f, top * 0.7f + 0.12f), new Vector2(-halfLength + 0.35f, top * 0.7f + 0.12f),
+                new Vector2(-halfLength + 0.3f, top * 0.7f + 0.02f), new Vector2(-halfLength - 0.05f, top * 0.7f));
+            ArtStyle.Shape(canvas, wing, look.Trim, SizeClass.Small);
+        }
+        ArtStyle.Shape(canvas, new ArtPath().AddEllipse(halfLength - 0.06f, bottom + 0.7f * look.Height * 0.6f, 0.06f, 0.055f), Palette.Cream, SizeClass.Small);
+        ArtStyle.Shape(canvas, new ArtPath().AddRoundedBox(-halfLength + 0.04f, bottom + 0.3f, 0.07f, 0.12f, 0.025f), Palette.SkyOrange, SizeClass.Small);
+        ArtStyle.Shape(canvas, new ArtPath().AddRoundedBox(halfLength, bottom + 0.05f, 0.16f, 0.13f, 0.04f), Palette.Asphalt, SizeClass.Medium);
+        ArtStyle.Shape(canvas, new ArtPath().AddRoundedBox(-halfLength, bottom + 0.05f, 0.16f, 0.13f, 0.04f), Palette.Asphalt, SizeClass.Medium);
+    }
+
+    static void DrawWheel(ArtCanvas canvas, float radius, int kind)
+    {
+        var notchCount = 12 + kind * 2;
+        var tyre = new ArtPath().AddCircle(0f, 0f, radius);
+        var notches = new ArtPath();
+        for (var i = 0; i < notchCount; i++)
+        {
+            var angle = i * MathF.Tau / notchCount;
+            var outward = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var along = new Vector2(-outward.Y, outward.X) * (radius * 0.09f);
+            var centre = outward * radius;
+            var depth = outward * (radius * 0.13f);
+            notches.AddPolygon(centre - along - depth, centre + along - depth, centre + along + depth, centre - along + depth);
+        }
+        tyre.Subtract(notches);
+        ArtStyle.Shape(canvas, tyre, Palette.Asphalt, SizeClass.Medium, inside => inside.Stroke(new ArtPath().AddCircle(0f, 0f, radius * 0.75f), ArtStyle.Shadow, 0.05f));
+        var rimRadius = radius * (0.55f + 0.05f * kind);
+        ArtStyle.Shape(canvas, new ArtPath().AddCircle(0f, 0f, rimRadius), RimColours[kind % RimColours.Length], SizeClass.Medium, inside =>
+        {
+            inside.Stroke(new ArtPath().ArcTo(0f, 0f, rimRadius * 0.8f, 100f, 120f), ArtStyle.Light, 0.04f);
+            inside.Stroke(new ArtPath().ArcTo(0f, 0f, rimRadius * 0.8f, 280f, 120f), ArtStyle.Shadow, 0.04f);
+        });
+        var holeCount = 3 + kind;
+        var holes = new ArtPath();
+        for (var i = 0; i < holeCount; i++)
+        {
+            var angle = i * MathF.Tau / holeCount + MathF.PI / 2f;
+            holes.AddCircle(MathF.Cos(angle) * rimRadius * 0.6f, MathF.Sin(angle) * rimRadius * 0.6f, rimRadius * 0.18f);
+        }
+        ArtStyle.Shape(canvas, holes, Palette.Outline, SizeClass.Small);
+        ArtStyle.Shape(canvas, new ArtPath().AddCircle(0f, 0f, rimRadius * 0.22f), Palette.Gravel, SizeClass.Small);
+    }
+
+    /// <summary>A flame pointing back along −x from its root at the origin: a hot core in a glow of the given colour.</summary>
+    static void DrawFlame(ArtCanvas canvas, float length, float halfWidth, Color glow)
+    {
+        var outer = new ArtPath().MoveTo(0f, halfWidth).QuadTo(-length * 0.45f, halfWidth * 1.1f, -length, 0f).QuadTo(-length * 0.45f, -halfWidth * 1.1f, 0f, -halfWidth).Close();
+        canvas.Fill(outer, ArtGradient.Linear(Vector2.Zero, new Vector2(-length, 0f),
+            new GradientStop(0f, glow.WithAlpha(240)), new GradientStop(1f, glow.WithAlpha(0))));
+        var core = new ArtPath().MoveTo(0f, halfWidth * 0.55f).QuadTo(-length * 0.3f, halfWidth * 0.6f, -length * 0.6f, 0f).QuadTo(-length * 0.3f, -halfWidth * 0.6f, 0f, -halfWidth * 0.55f).Close();
+        canvas.Fill(core, ArtGradient.Linear(Vector2.Zero, new Vector2(-length * 0.6f, 0f),
+            new GradientStop(0f, Palette.Cream), new GradientStop(1f, Palette.SkyOrange.WithAlpha(60))));
+    }
+
+    static void DrawSparkle(ArtCanvas canvas)
+    {
+        var star = new ArtPath().AddPolygon(new Vector2(0f, 0.19f), new Vector2(0.04f, 0.04f), new Vector2(0.19f, 0f), new Vector2(0.04f, -0.04f),
+            new Vector2(0f, -0.19f), new Vector2(-0.04f, -0.04f), new Vector2(-0.19f, 0f), new Vector2(-0.04f, 0.04f));
+        canvas.Fill(star, Palette.Cream);
+    }
+}

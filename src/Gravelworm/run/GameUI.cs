@@ -1,0 +1,102 @@
+using System.Globalization;
+using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Input;
+using Text = Gravelworm.Engine.UI.Text;
+
+namespace Gravelworm;
+
+/// <summary>
+/// The run display as the run controller uses it: it keeps what it is told (boost bar, distances, coin multiplier,
+/// worm read-outs), shows the run distance and the car's speed in its read-out, and turns the lean keys into the
+/// steering direction: Right/D +1 (lean forward), Left/A −1, both or neither 0.
+/// </summary>
+public class GameUI : GameDataInit
+{
+    public int dir;
+    public FadeDisplay? fadeImageDisplay;
+
+    /// <summary>The boost particles the camera's follower carries.</summary>
+    public Gravelworm.Engine.Render.ParticleSystem? BoostEffect;
+
+    /// <summary>The line that shows the run distance and the car's speed; none shows nothing.</summary>
+    public Text? readOut;
+
+    public float barValue;
+    public bool isShown = true;
+    public bool skipShown;
+    public string coinMultiText = "";
+    public int coinText;
+    public float distanceText;
+    public float nextStationLeft;
+    public float nextStationTotal;
+    public float dangerScale;
+    public bool bossAngry;
+    public bool bossDistanceShown;
+    public float bossDistance;
+    public bool pauseShown;
+    public int resetCount;
+
+    public override void Start()
+    {
+        if (InGame.single.Exists()) InGame.single!.ui = this;
+    }
+
+    public override void ResetState()
+    {
+        resetCount++;
+        ClearInput();
+    }
+
+    public override void Update()
+    {
+        var right = Input.GetKey(Key.RightArrow) || Input.GetKey(Key.D);
+        var left = Input.GetKey(Key.LeftArrow) || Input.GetKey(Key.A);
+        dir = right == left ? 0 : right ? 1 : -1;
+        if (readOut.Exists() && InGame.single.Exists())
+        {
+            var game = InGame.single!;
+            var speed = game.car.Exists() && game.car!.rigid is { } body ? body.Velocity.X : 0f;
+            readOut!.Value = string.Format(CultureInfo.InvariantCulture, "{0:0} m   {1:0.0} m/s", game.distance, speed);
+        }
+    }
+
+    public void ClearInput() => dir = 0;
+
+    public void ClearTextInfo()
+    {
+    }
+
+    /// <summary>The boost bar's fill; a value of 1 or more is set at once.</summary>
+    public void SetBar(float value, float time, bool useAnimate) => barValue = value;
+
+    public void HideUI(float time, float delay) => isShown = false;
+
+    public void ShowUI(float time) => isShown = true;
+
+    /// <summary>The next-station bar: distance left and the whole stretch (0 counts as 800).</summary>
+    public void FreshNextStationProperty(float left, float total)
+    {
+        nextStationLeft = left;
+        nextStationTotal = total == 0f ? 800f : total;
+    }
+
+    public void ShowSkipButton(bool show) => skipShown = show;
+
+    public void SetCoinMulti(int multi) => coinMultiText = multi <= 1 ? "" : "X" + multi.ToString(CultureInfo.InvariantCulture);
+
+    public void ShowDanger(float scale) => dangerScale = scale;
+
+    public void ShowBossAngry(bool show) => bossAngry = show;
+
+    public void ShowBossDistanceText(bool show) => bossDistanceShown = show;
+
+    public void SetBossDistanceText(float value) => bossDistance = value;
+
+    public void SetCoinTxt(int coin) => coinText = coin;
+
+    public void SetDistanceTxt(float value) => distanceText = value;
+
+    public void ShowPause() => pauseShown = true;
+
+    public void HidePause() => pauseShown = false;
+}

@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Numerics;
+using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Input;
+using Gravelworm.Engine.Physics;
+
+namespace Gravelworm.Scenes;
+
+/// <summary>
+/// Drives the test road as a player would: it holds Left off the ramp for one back flip and otherwise, in the air,
+/// levels the car from its z angle, and stops at run distance 520. It measures the flip, the springs' travel on the
+/// 3 m drop, how deep a wheel ever sat in the road, roof crashes and the speed over the run-out's last two seconds.
+/// </summary>
+public sealed class CarTestScript : RunScript
+{
+    public const string ScriptName = "car-test";
+    public const float StopDistance = 520f;
+    public const int DriveFrames = 7200;
+
+    // Beyond this tilt from level in the air, the script leans the car back towards level.
+    const float LevelDeadBand = 6f;
+    const float SpeedWindowSeconds = 2f;
+    const float DropWindowMetres = 40f;
+
+    InGame? game;
+    Car? car;
+    BgCtrl? road;
+    bool flipDone;
+    bool flipping;
+    float flipStartAngle;
+    float flipSeconds = -1f;
+    float dropTravel;
+    float maxBelowRoad;
+    int leaning;
+    readonly Queue<(float Seconds, float X)> recent = new();
+    float clock;
+    bool smallBoostShot;
+
+    public override string Name => ScriptName;
+    public override string SceneName => CarTestScene.SceneName;
+    public override string FigurePrefix => "cartest";
+
+    public float FlipSeconds => flipSeconds;
+    public float DropTravel => dropTravel;
+    public float MaxBelowRoad => maxBelowRoad;
+
+    protected override void Build()
+    {
+        Step("find the run", () =>
+        {
+            game = InGame.single ?? throw new InvalidOperationException("The car test found no run controller");
+            road = game.sceneCtrl;
+        });
+        WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
+        Step("take the car", () => car = game!.car);
+        EveryFrame("steer and measure", Watch);
+        WaitUntil("the ramp", () => X >= CarTestScene.RampLipX, DriveFrames);
+        WaitUntil("the top of the flip", () => flipping && car!.carAngle - flipStartAngle >= 180f, 600);
+        Shot("flip-top");
+        WaitUntil("the 3 m landing", () => X >= CarTestScene.DropX + 12f, DriveFrames);
+        Shot("drop-landing");
+        WaitUntil("the cliff", () => X >= CarTestScene.CliffX + 6f, DriveFrames);
+        Shot("cliff");
+        WaitUntil("run distance 520", () => game!.distance >= StopDistance, DriveFrames);
+
+        Figure("cartest.distance_m", () => Format(game?.distance ?? 0f));
+        Figure("cartest.speed_mps", () => Format(WindowSpeed()));
+        Figure("cartest.flip_s", () => flipSeconds < 0f ? "null" : Format(flipSeconds));
+        Figure("cartest.drop_travel_m", () => Format(dropTravel));
+        Figure("cartest.max_below_road_m", () => Format(maxBelowRoad));
+        Figure("cartest.roof_crashes", () => (game?.RoofCrashes ?? 0).ToString(CultureInfo.InvariantCulture));
+    }
+
+    float X => car.Exists() ? car!.Transform.Position.X : 0f;
+
+    void Watch()
+    {
+        if (!car.Exists()) return;
+        clock += Time.deltaTime;
+        var x = X;
+        recent.Enqueue((clock, x));
+        while (recent.Count > 0 && clock - recent.Peek().Seconds > SpeedWindowSeconds) recent.Dequeue();
+        Steer(x);
+        Measure(x);
+        if (!smallBoostShot && car!.inSmallBoostState)
+        {
+            smallBoostShot = true;
+            Shot("small-boost");
+        }
+    }
+
+    void Steer(float x)
+    {
+        if (!flipDone && !flipping && x >= CarTestScene.RampLipX && !car!.isground)
+        {
+            flipping = true;
+            flipStartAngle = car.carAngle;
+            flipSeconds = 0f;
+        }
+        if (flipping)
+        {
+            flipSeconds += Time.deltaTime;
+            Lean(-1);
+            if (car!.carAngle - flipStartAngle >= 360f)
+            {
+                flipping = false;
+                flipDone = true;
+            }
+            return;
+        }
+        if (car!.isground)
+        {
+            Lean(0);
+            return;
+        }
+        var tilt = MathEx.Wrap180(car.rigid?.Rotation ?? 0f);
+        Lean(tilt > LevelDeadBand ? 1 : tilt < -LevelDeadBand ? -1 : 0);
+    }
+
+    /// <summary>Holds Right for +1 (nose down), Left for −1, neither for 0.</summary>
+    void Lean(int direction)
+    {
+        if (direction == leaning) return;
+        leaning = direction;
+        if (direction > 0) ScriptedInput.Press(Key.RightArrow); else ScriptedInput.Release(Key.RightArrow);
+        if (direction < 0) ScriptedInput.Press(Key.LeftArrow); else ScriptedInput.Release(Key.LeftArrow);
+    }
+
+    void Measure(float x)
+    {
+        foreach (var wheel in car!.wheelList)
+        {
+            if (!wheel.Exists()) continue;
+            if (x >= CarTestScene.DropX && x < CarTestScene.DropX + DropWindowMetres && wheel.wheelJoint is { } joint)
+                dropTravel = MathF.Max(dropTravel, MathF.Abs(joint.JointTranslation));
+            var radius = wheel.circleCollider?.WorldRadius ?? 0f;
+            var centre = wheel.Transform.Position2D;
+            if (road != null && road.TryGetHeight(centre.X, out var surface)) maxBelowRoad = MathF.Max(maxBelowRoad, surface - (centre.Y - radius));
+        }
+    }
+
+    float WindowSpeed()
+    {
+        if (recent.Count < 2) return 0f;
+        var (firstSeconds, firstX) = recent.Peek();
+        var (lastSeconds, lastX) = (clock, X);
+        return lastSeconds > firstSeconds ? (lastX - firstX) / (lastSeconds - firstSeconds) : 0f;
+    }
+
+    static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+}
