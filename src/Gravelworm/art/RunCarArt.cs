@@ -144,7 +144,8 @@ public static class RunCarArt
         ArtStyle.Tubes(canvas, SizeClass.Medium, (exhaust, 0.08f, Palette.Gravel));
 
         var wells = Wells(look);
-        ArtStyle.Shape(canvas, wells.Copy().Intersect(body.Copy()), Palette.Asphalt, SizeClass.Medium);
+        // The wells are the body's own underside in shade, so the paint still reads round a raised wheel.
+        ArtStyle.Shape(canvas, wells.Copy().Intersect(body.Copy()), Color.Lerp(look.Paint, Palette.Outline, 0.55f), SizeClass.Medium);
         var shell = body.Copy().Subtract(wells);
         ArtStyle.Shape(canvas, shell, look.Paint, SizeClass.Medium, inside =>
         {

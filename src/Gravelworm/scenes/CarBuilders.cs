@@ -79,7 +79,7 @@ public static class CarBuilders
             var length = 2.3f + 0.04f * i + (style == CarStyle.Van ? 0.15f : 0f);
             var height = style switch
             {
-                CarStyle.Buggy => 0.6f,
+                CarStyle.Buggy => 0.7f,
                 CarStyle.Van => 1.05f,
                 CarStyle.Monster => 1f,
                 CarStyle.Muscle => 0.75f,
@@ -88,10 +88,11 @@ public static class CarBuilders
             var radius = style == CarStyle.Monster ? 0.52f : 0.4f + 0.005f * i;
             var threeWheels = carClass >= 3 && i % 3 == 1;
             var wheelX = threeWheels
-                ? new[] { -0.38f * length, -0.12f * length, 0.36f * length }
+                ? new[] { -0.4f * length, -0.03f * length, 0.37f * length }
                 : new[] { -0.35f * length, 0.35f * length };
             var driven = threeWheels ? new[] { true, true, false } : new[] { true, true };
-            var wheelY = -0.3f - radius * 0.6f;
+            // The tyre's top at rest sits just under the chassis, so the wells take no more of the body than the travel.
+            var wheelY = -0.3f - radius * 0.85f;
             var look = new CarLook(key, style, length, height, -0.25f, Paints[i % Paints.Length], Paints[(i * 7 + 3) % Paints.Length] == Paints[i % Paints.Length] ? Palette.Cream : Paints[(i * 7 + 3) % Paints.Length],
                 radius, wheelX, wheelY, 0.3f, i % RunCarArt.WheelKinds);
             cars.Add(new CarBuild(key, carClass, look, driven));
