@@ -34,7 +34,6 @@ public sealed class CarTestScript : RunScript
     int leaning;
     readonly Queue<(float Seconds, float X)> recent = new();
     float clock;
-    bool smallBoostShot;
 
     public override string Name => ScriptName;
     public override string SceneName => CarTestScene.SceneName;
@@ -57,6 +56,11 @@ public sealed class CarTestScript : RunScript
         WaitUntil("the ramp", () => X >= CarTestScene.RampLipX, DriveFrames);
         WaitUntil("the top of the flip", () => flipping && car!.carAngle - flipStartAngle >= 180f, 600);
         Shot("flip-top");
+        WaitUntil("the flip's landing", () => flipDone && car!.isground, 600);
+        // What a landed flip earns; the stunt scoring grants it in a run.
+        Step("a small boost", () => car!.SmallBoost(1f));
+        WaitUntil("the small flame lit", () => car!.SmallFlameAlpha >= 1f, 120);
+        Shot("small-boost");
         WaitUntil("the 3 m landing", () => X >= CarTestScene.DropX + 12f, DriveFrames);
         Shot("drop-landing");
         WaitUntil("the cliff", () => X >= CarTestScene.CliffX + 6f, DriveFrames);
@@ -82,11 +86,6 @@ public sealed class CarTestScript : RunScript
         while (recent.Count > 0 && clock - recent.Peek().Seconds > SpeedWindowSeconds) recent.Dequeue();
         Steer(x);
         Measure(x);
-        if (!smallBoostShot && car!.inSmallBoostState)
-        {
-            smallBoostShot = true;
-            Shot("small-boost");
-        }
     }
 
     void Steer(float x)
