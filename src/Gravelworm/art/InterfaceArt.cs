@@ -26,6 +26,13 @@ public static class InterfaceArt
     public const string StarName = "ui_star";
     public const string StarEmptyName = "ui_star_empty";
     public const string CoinName = "ui_coin";
+    public const string FoldArrowName = "ui_fold_arrow";
+    public const string SelectBoxName = "ui_select_box";
+    public const string RowName = "ui_row";
+
+    /// <summary>The sparkle flip-book's frames are this prefix and their index, so sorting them by name plays them in order.</summary>
+    public const string SparklePrefix = "ui_sparkle_";
+    public const int SparkleFrames = 8;
 
     const float Line = 0.035f;
 
@@ -50,6 +57,14 @@ public static class InterfaceArt
         yield return Piece(StarName, new Vector2(-0.25f), new Vector2(0.25f), canvas => DrawStar(canvas, Palette.CarYellow));
         yield return Piece(StarEmptyName, new Vector2(-0.25f), new Vector2(0.25f), canvas => DrawStar(canvas, Palette.Outline.WithAlpha(160)));
         yield return Piece(CoinName, new Vector2(-0.2f), new Vector2(0.2f), DrawCoin);
+        yield return Piece(FoldArrowName, new Vector2(-0.14f), new Vector2(0.14f), DrawFoldArrow);
+        yield return Box(SelectBoxName, 0.8f, 0.4f, 0.1f, 0.14f, DrawSelectBox);
+        yield return Box(RowName, 0.8f, 0.32f, 0.06f, 0.1f, DrawRow);
+        for (var frame = 0; frame < SparkleFrames; frame++)
+        {
+            var shown = frame;
+            yield return Piece(SparklePrefix + frame, new Vector2(-0.5f), new Vector2(0.5f), canvas => DrawSparkle(canvas, shown));
+        }
     }
 
     /// <summary>A sprite covering min to max around its origin, on the interface page.</summary>
@@ -163,5 +178,54 @@ public static class InterfaceArt
         canvas.Stroke(new ArtPath().AddCircle(0f, 0f, 0.11f), Palette.Dirt.WithAlpha(170), Line * 0.7f);
         canvas.Fill(new ArtPath().AddRoundedBox(0f, 0f, 0.04f, 0.12f, 0.02f), Palette.Dirt);
         canvas.Fill(new ArtPath().AddCircle(-0.06f, 0.07f, 0.03f), Palette.Cream.WithAlpha(200));
+    }
+
+    // Points down while unfolded; the fold turns it a quarter to point at the list's way out.
+    static void DrawFoldArrow(ArtCanvas canvas) =>
+        canvas.FillAndStroke(new ArtPath().AddPolygon(new(-0.08f, 0.045f), new(0.08f, 0.045f), new(0f, -0.07f)), Palette.Cream, Palette.Outline, Line * 0.8f);
+
+    static void DrawSelectBox(ArtCanvas canvas)
+    {
+        var shape = new ArtPath().AddRoundedBox(0f, 0f, 0.8f - Margin, 0.4f - Margin, 0.08f);
+        canvas.FillAndStroke(shape, Palette.Cream, Palette.Outline, Line);
+        using (canvas.Save())
+        {
+            canvas.Clip(shape);
+            canvas.Fill(new ArtPath().AddRoundedBox(0f, -0.17f, 0.9f, 0.08f, 0f), ArtStyle.Shadow);
+        }
+        canvas.Stroke(shape, Palette.Outline, Line);
+    }
+
+    static void DrawRow(ArtCanvas canvas)
+    {
+        canvas.Fill(new ArtPath().AddRoundedBox(0f, 0f, 0.8f - Margin, 0.32f - Margin, 0.05f), Palette.Denim.WithAlpha(235));
+        canvas.Stroke(new ArtPath().AddRoundedBox(0f, 0f, 0.8f - 2.2f * Line, 0.32f - 2.2f * Line, 0.04f), Palette.Cream.WithAlpha(90), Line * 0.5f);
+    }
+
+    /// <summary>A four-pointed glint that swells and turns through the first half and fades, with four specks flying out.</summary>
+    static void DrawSparkle(ArtCanvas canvas, int frame)
+    {
+        var t = frame / (float)(SparkleFrames - 1);
+        var alpha = (byte)(255f * (t < 0.5f ? 1f : 1f - (t - 0.5f) * 1.6f));
+        var radius = 0.1f + 0.32f * MathF.Sin(MathF.PI * MathF.Min(1f, 0.25f + t));
+        var turn = t * MathF.PI / 4f;
+        var points = new Vector2[8];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var reach = i % 2 == 0 ? radius : radius * 0.22f;
+            var angle = turn + i * MathF.PI / 4f;
+            points[i] = new Vector2(reach * MathF.Cos(angle), reach * MathF.Sin(angle));
+        }
+        canvas.Fill(new ArtPath().AddCircle(0f, 0f, radius * 0.55f), ArtGradient.Radial(Vector2.Zero, radius * 0.55f,
+            new GradientStop(0f, Palette.CarYellow.WithAlpha((byte)(alpha * 0.7f))), new GradientStop(1f, Palette.CarYellow.WithAlpha(0))));
+        canvas.Fill(new ArtPath().AddPolygon(points), Palette.CarYellow.WithAlpha(alpha));
+        canvas.Fill(new ArtPath().AddCircle(0f, 0f, radius * 0.16f), Palette.Cream.WithAlpha(alpha));
+        var flight = 0.12f + 0.3f * t;
+        var speck = 0.045f * (1f - 0.7f * t);
+        for (var i = 0; i < 4; i++)
+        {
+            var angle = MathF.PI / 4f + i * MathF.PI / 2f - turn;
+            canvas.Fill(new ArtPath().AddCircle(flight * MathF.Cos(angle), flight * MathF.Sin(angle), speck), Palette.Cream.WithAlpha(alpha));
+        }
     }
 }
