@@ -10,6 +10,7 @@ internal sealed class Destroyer
     readonly List<EngineObject> queue = new();
     readonly List<EngineObject> batch = new();
     readonly List<(EngineObject Target, double DueGameTime)> delayed = new();
+    bool retiring;
 
     public Destroyer(Runtime runtime)
     {
@@ -47,6 +48,21 @@ internal sealed class Destroyer
     }
 
     public void EndOfFrame()
+    {
+        // A destroy callback that destroys more outside a frame lands here again: the pass under way takes it.
+        if (retiring) return;
+        retiring = true;
+        try
+        {
+            RetireDue();
+        }
+        finally
+        {
+            retiring = false;
+        }
+    }
+
+    void RetireDue()
     {
         for (var i = delayed.Count - 1; i >= 0; i--)
         {

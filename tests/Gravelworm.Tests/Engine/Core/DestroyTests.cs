@@ -115,4 +115,21 @@ public sealed class DestroyTests
         Assert.Empty(journal);
         Assert.False(recorder.Exists());
     }
+
+    [Fact]
+    public void A_destroy_from_a_destroy_callback_outside_a_frame_is_carried_out_in_the_same_pass()
+    {
+        var runtime = new Runtime();
+        var follower = Recorder.On("Follower", journal);
+        var leader = Recorder.On("Leader", journal);
+        leader.DuringOnDestroy = _ => EngineObject.Destroy(follower.SceneObject);
+        runtime.Step();
+        journal.Clear();
+
+        EngineObject.Destroy(leader.SceneObject);
+
+        Assert.Equal(new[] { "Leader.OnDisable", "Leader.OnDestroy", "Follower.OnDisable", "Follower.OnDestroy" }, journal);
+        Assert.False(follower.Exists());
+        Assert.Empty(leader.SceneObject.Scene.RootObjects);
+    }
 }
