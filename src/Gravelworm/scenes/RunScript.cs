@@ -149,12 +149,14 @@ public abstract class RunScript
     protected void EveryFrame(string name, Action watch) => Step(name, () => watches.Add((name, watch)));
 
     /// <summary>Presses the pointer on the middle of the named object and lets go after the hold; stuck when it is not on screen.</summary>
-    protected void Click(string objectName, int holdFrames = ClickHoldFrames)
+    protected void Click(string objectName, int holdFrames = ClickHoldFrames) => Click($"click {objectName}", () => SceneObject.Find(objectName), holdFrames);
+
+    /// <summary>As a click by name, on the object the finder gives when the step comes: for objects that share a name.</summary>
+    protected void Click(string name, Func<SceneObject?> target, int holdFrames = ClickHoldFrames)
     {
-        var name = $"click {objectName}";
         Add(name, _ =>
         {
-            if (ScreenRect(objectName) is not { } rect) return Progress.Stuck;
+            if (ScreenRect(target()) is not { } rect) return Progress.Stuck;
             ScriptedInput.MovePointer(rect.Center).PressButton();
             return Progress.Done;
         });
@@ -217,10 +219,13 @@ public abstract class RunScript
     }
 
     /// <summary>The object's rect in screen pixels, or null when it is not in the scene.</summary>
-    public static Rect? ScreenRect(string objectName)
+    public static Rect? ScreenRect(string objectName) => ScreenRect(SceneObject.Find(objectName));
+
+    /// <summary>The object's rect in screen pixels, or null when it is missing, destroyed or no interface object.</summary>
+    public static Rect? ScreenRect(SceneObject? target)
     {
-        if (SceneObject.Find(objectName) is not { RectTransform: { } rect } found) return null;
-        var camera = found.GetComponentInParent<Canvas>()?.RootCanvas.EventCamera;
+        if (!target.Exists() || target!.RectTransform is not { } rect) return null;
+        var camera = target.GetComponentInParent<Canvas>()?.RootCanvas.EventCamera;
         Span<Vector3> corners = stackalloc Vector3[4];
         rect.GetWorldCorners(corners);
         var min = RectTransformUtility.WorldToScreenPoint(camera, corners[0]);
