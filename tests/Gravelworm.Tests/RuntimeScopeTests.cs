@@ -47,6 +47,11 @@ public sealed class RuntimeScopeTests : IDisposable
             SoundSetting.AdditionSoundAudio(new SceneObject("Engine").AddComponent<AudioSource>(), true);
             SoundSetting.AdditionMusicAudio(new SceneObject("Radio").AddComponent<AudioSource>());
         }, () => SoundSetting.additionSoundList.Concat(SoundSetting.additionSoundMuteInTimeFreezeList).Concat(SoundSetting.additionMusicList).FirstOrDefault()),
+        ["UIParticlesManage"] = (() =>
+        {
+            new SceneObject("Particles").AddComponent<Zarn.UI.UIParticlesManage>();
+            Runtime.Current.Step();
+        }, () => Zarn.UI.UIParticlesManage.single),
         ["Garage"] = (() => GarageController.single = new SceneObject("Garage").AddComponent<GarageController>(), () => GarageController.single),
         ["Pools"] = (() => Pools.Spawn(PoolName, new SceneObject("Crate"), Vector3.Zero, Quaternion.Identity),
             () => Pools.SpawnedCount(PoolName) > 0 ? "a spawned copy" : null),
