@@ -23,7 +23,7 @@ public static class DropDownTemplates
 
     public static readonly Vector2 BoxSize = new(240f, 48f);
     public const float RowHeight = 44f;
-    static readonly Color MaskColor = Palette.Outline.WithAlpha(150);
+    static readonly Color MaskColor = Palette.Outline.WithAlpha(175);
 
     public static DropDownItem Build(Transform parent, string name, Vector2 anchor, Vector2 position, bool withMenuRoot,
         DropDownItem.DropDownDirction direction = DropDownItem.DropDownDirction.Down)
@@ -49,7 +49,9 @@ public static class DropDownTemplates
         var select = box.SceneObject.AddComponent<DropDownItemElement>();
         select.elementText = UiKit.Label(UiKit.Fill(box, "Label", 12f), "", 24, Palette.Outline, BoxAlignment.MiddleLeft);
         select.toggleEvent.AddListener(() => dropDown.ToggleFold());
-        var arrow = UiKit.Place(box, ArrowName, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(30f, 30f));
+        var arrow = UiKit.Place(box, ArrowName, new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(28f, 28f));
+        // Turned about its middle, not the edge it is placed by.
+        arrow.Pivot = UiKit.Centre;
         UiKit.Image(arrow, InterfaceArt.FoldArrowName, Color.White).RaycastTarget = false;
         arrow.LocalEulerAngles = dropDown.foldArrowRotation;
 

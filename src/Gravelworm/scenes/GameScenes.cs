@@ -18,6 +18,7 @@ public static class GameScenes
         TweensDemoScene.Register();
         PanelsDemoScene.Register();
         ControlsDemoScene.Register();
+        EffectsDemoScene.Register();
         MissionsTestScene.Register();
         CarTestScene.Register();
     }

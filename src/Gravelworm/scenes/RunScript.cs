@@ -247,6 +247,7 @@ public static class RunScripts
         PanelsDemoScript.ScriptName => new PanelsDemoScript(),
         ControlsDemoScript.ScriptName => new ControlsDemoScript(),
         MissionsScript.ScriptName => new MissionsScript(),
+        EffectsDemoScript.ScriptName => new EffectsDemoScript(),
         CarTestScript.ScriptName => new CarTestScript(),
         _ => null,
     };
