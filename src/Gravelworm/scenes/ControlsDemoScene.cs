@@ -49,12 +49,8 @@ public static class ControlsDemoScene
         demo.FillHints(LocalizationManager.CurrentLanguage);
         demo.Hint = hint;
 
-        var banner = UiKit.Place(root, "Freeze Banner", new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(420f, 46f));
-        UiKit.Image(banner, InterfaceArt.PanelName, Color.White);
+        var banner = UiKit.FreezeBanner(root, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(420f, 46f));
         Localised(UiKit.Fill(banner, "Label", 6f), "UI/Demo/Frozen", 24, Palette.SkyBlue);
-        var freezer = banner.SceneObject.AddComponent<TimeFreezer>();
-        (freezer.alwaysFreeze, freezer.alwaysUnFreeze) = (true, true);
-        banner.SceneObject.SetActive(false);
         demo.Freezer = banner.SceneObject;
 
         // Last, so windows open over everything on this canvas.

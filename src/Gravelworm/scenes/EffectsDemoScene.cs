@@ -45,12 +45,8 @@ public static class EffectsDemoScene
         BuildSparkles(root, demo);
         BuildWorld(demo);
 
-        var banner = UiKit.Place(root, "Freeze Banner", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(420f, 48f));
-        UiKit.Image(banner, InterfaceArt.PanelName, Color.White);
+        var banner = UiKit.FreezeBanner(root, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(420f, 48f));
         UiKit.Label(UiKit.Fill(banner, "Label", 6f), "Game time frozen", 26, Palette.SkyBlue);
-        var freezer = banner.SceneObject.AddComponent<TimeFreezer>();
-        (freezer.alwaysFreeze, freezer.alwaysUnFreeze) = (true, true);
-        banner.SceneObject.SetActive(false);
         demo.Freezer = banner.SceneObject;
     }
 

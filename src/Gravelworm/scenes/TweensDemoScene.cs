@@ -57,12 +57,8 @@ public static class TweensDemoScene
         BuildTabs(root, demo);
         BuildButtons(root, demo);
 
-        var banner = UiKit.Place(root, "Freeze Banner", UiKit.Top, new Vector2(0f, -76f), new Vector2(420f, 48f));
-        UiKit.Image(banner, InterfaceArt.PanelName, Color.White);
+        var banner = UiKit.FreezeBanner(root, UiKit.Top, new Vector2(0f, -76f), new Vector2(420f, 48f));
         UiKit.Label(UiKit.Fill(banner, "Label", 6f), "Game time frozen", 26, Palette.SkyBlue);
-        var freezer = banner.SceneObject.AddComponent<TimeFreezer>();
-        (freezer.alwaysFreeze, freezer.alwaysUnFreeze) = (true, true);
-        banner.SceneObject.SetActive(false);
         demo.Freezer = banner.SceneObject;
 
         // Last, so it lies over everything and takes the clicks while it is up.

@@ -48,6 +48,20 @@ public static class UiKit
         return rect;
     }
 
+    /// <summary>
+    /// A hidden banner that freezes game time while it is shown and thaws it when hidden, for the demos' frozen
+    /// stretches; its label goes in the returned rect.
+    /// </summary>
+    public static RectTransform FreezeBanner(Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var banner = Place(parent, "Freeze Banner", anchor, position, size);
+        Image(banner, InterfaceArt.PanelName, Color.White);
+        var freezer = banner.SceneObject.AddComponent<TimeFreezer>();
+        (freezer.alwaysFreeze, freezer.alwaysUnFreeze) = (true, true);
+        banner.SceneObject.SetActive(false);
+        return banner;
+    }
+
     /// <summary>A rect filling its parent, short of its edges by the inset.</summary>
     public static RectTransform Fill(Transform parent, string name, float inset = 0f)
     {
