@@ -43,6 +43,9 @@ public static class RunCarArt
 
     public static string BodyName(CarLook look) => "body_" + look.Name;
 
+    /// <summary>The blood smeared over a car's body, the same size and pivot as its body; drawn white-tinted, at the overlay's opacity.</summary>
+    public static string BloodName(CarLook look) => "blood_" + look.Name;
+
     public static string WheelName(int kind, float radius) => $"wheel{kind}_{MathF.Round(radius * 100f):0}";
 
     /// <summary>Draws the atlas the first time and registers its sprites in the current runtime once.</summary>
@@ -62,6 +65,8 @@ public static class RunCarArt
             var top = look.ChassisBottom + look.Height;
             yield return ArtSprite.Around(BodyName(look), new Vector2(-look.Length / 2f - 0.12f, look.WheelY - 0.05f),
                 new Vector2(look.Length / 2f + 0.12f, top + 0.12f), canvas => DrawBody(canvas, look));
+            yield return ArtSprite.Around(BloodName(look), new Vector2(-look.Length / 2f - 0.12f, look.WheelY - 0.05f),
+                new Vector2(look.Length / 2f + 0.12f, top + 0.12f), canvas => DrawBlood(canvas, look));
             var wheel = WheelName(look.WheelKind, look.WheelRadius);
             if (!wheels.Add(wheel)) continue;
             var radius = look.WheelRadius;
@@ -121,6 +126,37 @@ public static class RunCarArt
                 .AddRoundedBox(x, look.WheelY + look.Travel / 2f, radius * 2f, look.Travel, 0f);
         }
         return wells;
+    }
+
+    // Splashed from the front, where the car meets the zombies, thinning towards the back.
+    static void DrawBlood(ArtCanvas canvas, CarLook look)
+    {
+        var shell = new ArtPath().AddPolygon(Outline(look)).Subtract(Wells(look));
+        var halfLength = look.Length / 2f;
+        var bottom = look.ChassisBottom;
+        var splash = new ArtPath();
+        var state = (uint)look.Name.Length * 2654435761u + 7u;
+        float Next(float min, float max)
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return min + (max - min) * (state / (float)uint.MaxValue);
+        }
+        for (var i = 0; i < 14; i++)
+        {
+            var along = MathF.Sqrt(Next(0f, 1f));
+            var x = -halfLength + along * look.Length;
+            var y = bottom + Next(0.1f, 0.9f) * look.Height;
+            splash.AddEllipse(x, y, Next(0.06f, 0.2f) * along + 0.04f, Next(0.04f, 0.12f) * along + 0.03f);
+            // A run down from some splashes.
+            if (i % 3 == 0) splash.AddRoundedBox(x, y - 0.12f, 0.04f, 0.24f, 0.02f);
+        }
+        using (canvas.Save())
+        {
+            canvas.Clip(shell);
+            canvas.Fill(splash, Palette.Blood);
+        }
     }
 
     static void DrawBody(ArtCanvas canvas, CarLook look)

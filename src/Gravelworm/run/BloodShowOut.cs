@@ -3,33 +3,60 @@ using Gravelworm.Engine.Render;
 
 namespace Gravelworm;
 
-/// <summary>A blood overlay: shown at its alpha, then fading by itself.</summary>
+/// <summary>
+/// A blood overlay on the car, its saw or a pet: shown at <see cref="alpha"/> on a hit, then fading by
+/// <see cref="subspeed"/> a second on game time, over every listed renderer.
+/// </summary>
 public class BloodShowOut : Behaviour
 {
-    public SpriteRenderer? overlay;
     public float alpha = 0.6f;
-    public float fadePerSecond = 0.3f;
+    public float subspeed = 1f;
+    public Color nowColor = Color.White;
+    public SpriteRenderer? blood;
+    public List<SpriteRenderer> additionBloodSprites = new();
 
-    float shown;
+    // The fade's own opacity: eight-bit alpha steps would stall a slow fade.
+    float opacity;
 
-    /// <summary>The overlay's opacity now, 0 to 1.</summary>
-    public float Opacity => shown;
+    /// <summary>The overlay's opacity now; a last fade step may leave it a little below 0, which shows as clear.</summary>
+    public float Opacity => opacity;
 
-    public void ShowBlood()
+    public override void Start()
     {
-        shown = alpha;
-        Apply();
+        blood = GetComponent<SpriteRenderer>();
+        nowColor = Color.White.WithAlpha(0);
+        opacity = 0f;
+        if (blood != null && !additionBloodSprites.Contains(blood)) additionBloodSprites.Add(blood);
+        FreshBloodColor(nowColor);
     }
 
     public override void Update()
     {
-        if (shown <= 0f) return;
-        shown = MathF.Max(0f, shown - fadePerSecond * Time.deltaTime);
-        Apply();
+        if (opacity <= 0f) return;
+        FreshBloodColor(opacity - subspeed * Time.deltaTime);
     }
 
-    void Apply()
+    public void ShowBlood() => FreshBloodColor(alpha);
+
+    public void FreshBloodColor(float targetAlpha)
     {
-        if (overlay.Exists()) overlay!.Color = overlay.Color.WithAlpha((byte)MathF.Round(shown * 255f));
+        opacity = targetAlpha;
+        nowColor = nowColor.WithAlpha((byte)MathF.Round(Math.Clamp(targetAlpha, 0f, 1f) * 255f));
+        FreshBloodColor(nowColor);
+    }
+
+    /// <summary>Applies the colour to every listed renderer, dropping those that no longer exist.</summary>
+    public void FreshBloodColor(Color color)
+    {
+        for (var i = 0; i < additionBloodSprites.Count; i++)
+        {
+            if (!additionBloodSprites[i].Exists())
+            {
+                additionBloodSprites.RemoveAt(i);
+                i--;
+                continue;
+            }
+            additionBloodSprites[i].Color = color;
+        }
     }
 }

@@ -187,10 +187,8 @@ public static class CarBuilders
             SortingLayerName = SortingLayerList.Effects,
         });
         var hull = Child(root, "Hull", Vector2.Zero, PhysicsLayers.Car);
-        var blood = hull.AddComponent(new BloodShowOut
-        {
-            overlay = hull.AddComponent(new SpriteRenderer { Sprite = RunCarArt.Load(RunCarArt.BodyName(look)), Color = Palette.Blood.WithAlpha(0), SortingLayerName = SortingLayerList.Car, SortingOrder = BodyOrder + 1 }),
-        });
+        hull.AddComponent(new SpriteRenderer { Sprite = RunCarArt.Load(RunCarArt.BloodName(look)), Color = Color.White.WithAlpha(0), SortingLayerName = SortingLayerList.Car, SortingOrder = BodyOrder + 1 });
+        var blood = hull.AddComponent(new BloodShowOut());
         hull.AddComponent(new CarHull { blood = blood });
 
         root.AddComponent(new Car
