@@ -48,7 +48,7 @@ public static class ThemeArt
     /// <summary>Far to near: the far strip is the first, whose top the mover keeps above the screen.</summary>
     public static readonly StripLayout[] Layouts =
     {
-        new(1, 64f, -30f, 20f, 40f, 10f, 4),
+        new(1, 64f, -30f, 50f, 40f, 10f, 4),
         new(2, 48f, -16f, 10f, 22f, 16f, 4),
         new(3, 36f, -10f, 6f, 10f, 24f, 4),
     };
