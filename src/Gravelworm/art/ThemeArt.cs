@@ -17,7 +17,10 @@ public enum ThemeProp { Cactus, Pine, SnowPine, DeadTree }
 public sealed record ThemeLook(string Theme, Color SkyTop, Color SkyBottom, Color SkyLayer, bool SunRays,
     Color Far, Color Middle, Color Near, Color Accent, ThemeProp Prop, uint Seed);
 
-/// <summary>Where one background strip sits and how it is drawn: its size and base height in units, its depth behind the road, and its resolution.</summary>
+/// <summary>
+/// Where one background strip sits and how it is drawn: its size and base height in units, its depth behind the road,
+/// and its resolution, at which the overlap is a whole number of pixels so the repeat lands on the pixel grid.
+/// </summary>
 public sealed record StripLayout(int Layer, float Width, float Bottom, float Top, float Depth, float PixelsPerUnit, int Renderers)
 {
     /// <summary>The picture repeats every this many units; the extra <see cref="ThemeArt.StripOverlap"/> repeats its start, so neighbours overlap with no seam.</summary>
@@ -49,8 +52,8 @@ public static class ThemeArt
     public static readonly StripLayout[] Layouts =
     {
         new(1, 64f, -30f, 50f, 40f, 10f, 4),
-        new(2, 48f, -16f, 10f, 22f, 16f, 4),
-        new(3, 36f, -10f, 6f, 10f, 24f, 4),
+        new(2, 48f, -16f, 10f, 22f, 20f, 4),
+        new(3, 36f, -10f, 6f, 10f, 30f, 4),
     };
 
     public static readonly ThemeLook[] Looks =
@@ -217,18 +220,24 @@ public static class ThemeArt
             phases[k] = random.Next(0f, MathF.Tau);
         }
         var path = new ArtPath();
-        const float step = 0.25f;
+        // A whole number of steps to the period, so the points past it are the first points a period on.
+        var perPeriod = (int)MathF.Ceiling(period / 0.25f);
+        var step = period / perPeriod;
         var steps = (int)MathF.Ceiling(layout.Width / step);
-        if (!outlineOnly) path.MoveTo(0f, layout.Bottom - 1f);
-        for (var i = 0; i <= steps; i++)
+        // Begun and ended a few steps outside the picture, so neither end's edge or cap lands inside it.
+        const int outside = 4;
+        var left = -outside * step;
+        var right = (steps + outside) * step;
+        if (!outlineOnly) path.MoveTo(left, layout.Bottom - 1f);
+        for (var i = -outside; i <= steps + outside; i++)
         {
-            var x = MathF.Min(i * step, layout.Width);
+            var x = i * step;
             var y = baseHeight;
             for (var k = 0; k < waves; k++) y += amplitudes[k] * MathF.Sin(MathF.Tau * cycles[k] * x / period + phases[k]);
-            if (outlineOnly && i == 0) path.MoveTo(x, y);
+            if (outlineOnly && i == -outside) path.MoveTo(x, y);
             else path.LineTo(x, y);
         }
-        if (!outlineOnly) path.LineTo(layout.Width, layout.Bottom - 1f).Close();
+        if (!outlineOnly) path.LineTo(right, layout.Bottom - 1f).Close();
         return path;
     }
 
