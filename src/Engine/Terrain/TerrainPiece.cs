@@ -50,6 +50,12 @@ public sealed class TerrainPiece : Component
     /// <summary>True when the collider stands for the path as it was at the last successful build.</summary>
     public bool IsBuilt { get; private set; }
 
+    /// <summary>True when the last successful build was of the path as it is now: a changed path needs a <see cref="Rebuild"/>.</summary>
+    public bool IsBuiltForCurrentPath => IsBuilt && builtPathVersion == Path.Version;
+
+    /// <summary>How many successful builds this piece has made; a copy starts again from 0.</summary>
+    public int BuildCount { get; private set; }
+
     /// <summary>
     /// How the piece is drawn; null draws nothing. Setting a skin equal to the current one does nothing; a different
     /// one rebuilds the meshes and the collider from the path as it is now, or waits for the next <see cref="Rebuild"/>
@@ -171,6 +177,7 @@ public sealed class TerrainPiece : Component
             edge.SetPoints(Path.SurfaceSpan);
         }
         IsBuilt = true;
+        BuildCount++;
         builtPathVersion = Path.Version;
         if (skin != null) meshes.Build(this, Path.SurfaceSpan, ghostStart, ghostEnd, skin);
         else meshes.Hide();
@@ -322,6 +329,7 @@ public sealed class TerrainPiece : Component
         previous = null;
         next = null;
         meshes = new TerrainMeshes();
+        BuildCount = 0;
         if (IsBuilt) builtPathVersion = path.Version;
     }
 

@@ -12,6 +12,11 @@ public class GaragePort : Behaviour
     /// <summary>The garage port of the game scene, or none outside it.</summary>
     public static GaragePort? single;
 
+    /// <summary>The station the garage stands in.</summary>
+    public Station? station;
+
+    public GarageUIShowHideManage? garageUI;
+
     static GaragePort() => Runtime.OnCreated += static _ => single = null;
 
     public override void Awake() => single = this;

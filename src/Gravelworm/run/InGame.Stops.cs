@@ -27,6 +27,25 @@ public partial class InGame
         if (Garage.single.Exists()) Garage.single!.inNomalGarage = false;
     }
 
+    /// <summary>
+    /// Until the car stops at stations, reaching the marker's station counts as arriving and leaving at once: the
+    /// worm heads for the next station, its music plays, the background takes the new theme and the next stretch begins.
+    /// </summary>
+    void PassStationWithoutStopping()
+    {
+        if (!sceneCtrl.Exists() || !sceneCtrl!.nextstation.Exists()) return;
+        var target = sceneCtrl.nextstation!.targetScalePosition;
+        if (!(target > 0f) || distance < target) return;
+        if (worm.Exists())
+        {
+            worm!.SetStationIndex(sceneCtrl.CaculateStationIndex(distance));
+            PlayMusic(worm.stationIndex);
+        }
+        sceneCtrl.ChangeBg();
+        sceneCtrl.BgSeperateFresh(true);
+        sceneCtrl.ExitPark();
+    }
+
     /// <summary>The car has driven into a park stage; ignored once the run is over or already parked.</summary>
     public void CarInPark(float forceTime)
     {

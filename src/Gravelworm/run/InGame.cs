@@ -396,6 +396,7 @@ public partial class InGame : GameDataInit
         {
             runCar.carRotateDir = ui.Exists() ? ui!.dir : 0;
             CarInfoDeal();
+            PassStationWithoutStopping();
         }
         if (gamestate == GameState.GameOver && runCar.rigid is { } stopped) stopped.Velocity = Vector2.Zero;
         if (gamestate == GameState.Run) useTime += Time.deltaTime;

@@ -84,7 +84,7 @@ public static class CarTestScene
 
         new SceneObject(InGame.CarStartPointName).Transform.Position = new Vector3(CarStart, 0f);
         new SceneObject("GaragePort").AddComponent<GaragePort>();
-        var scenery = new SceneObject("BgCtrl") { Layer = PhysicsLayers.Road }.AddComponent(new BgCtrl
+        var scenery = new SceneObject("BgCtrl") { Layer = PhysicsLayers.Road }.AddComponent(new CarTestRoad
         {
             roadPieces = Road.ToList(),
             roadStart = RoadStart,
@@ -111,7 +111,7 @@ public static class CarTestScene
         return game;
     }
 
-    static GameCamera BuildCamera()
+    internal static GameCamera BuildCamera()
     {
         var rig = new SceneObject("GameCamera");
         rig.Transform.Position = new Vector3(CarStart, 0f);
@@ -138,7 +138,7 @@ public static class CarTestScene
         return marker.Transform;
     }
 
-    static GameUI BuildDisplay()
+    internal static GameUI BuildDisplay()
     {
         var canvas = UiKit.Canvas("RunDisplay");
         var line = UiKit.Place(canvas.Transform, "ReadOut", UiKit.TopLeft, new Vector2(24f, -20f), new Vector2(520f, 48f));

@@ -17,23 +17,23 @@ public sealed class CarTestScript : RunScript
     public const float StopDistance = 520f;
     public const int DriveFrames = 7200;
 
-    // Beyond this tilt from level in the air, the script leans the car back towards level.
-    const float LevelDeadBand = 6f;
     const float SpeedWindowSeconds = 2f;
     const float DropWindowMetres = 40f;
 
     InGame? game;
     Car? car;
-    BgCtrl? road;
+    CarTestRoad? road;
     bool flipDone;
     bool flipping;
     float flipStartAngle;
     float flipSeconds = -1f;
     float dropTravel;
     float maxBelowRoad;
-    int leaning;
+    readonly CarLevelling levelling;
     readonly Queue<(float Seconds, float X)> recent = new();
     float clock;
+
+    public CarTestScript() => levelling = new CarLevelling(() => ScriptedInput);
 
     public override string Name => ScriptName;
     public override string SceneName => CarTestScene.SceneName;
@@ -48,7 +48,7 @@ public sealed class CarTestScript : RunScript
         Step("find the run", () =>
         {
             game = InGame.single ?? throw new InvalidOperationException("The car test found no run controller");
-            road = game.sceneCtrl;
+            road = game.sceneCtrl as CarTestRoad;
         });
         WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
         Step("take the car", () => car = game!.car);
@@ -99,7 +99,7 @@ public sealed class CarTestScript : RunScript
         if (flipping)
         {
             flipSeconds += Time.deltaTime;
-            Lean(-1);
+            levelling.Lean(-1);
             if (car!.carAngle - flipStartAngle >= 360f)
             {
                 flipping = false;
@@ -107,22 +107,7 @@ public sealed class CarTestScript : RunScript
             }
             return;
         }
-        if (car!.isground)
-        {
-            Lean(0);
-            return;
-        }
-        var tilt = MathEx.Wrap180(car.rigid?.Rotation ?? 0f);
-        Lean(tilt > LevelDeadBand ? 1 : tilt < -LevelDeadBand ? -1 : 0);
-    }
-
-    /// <summary>Holds Right for +1 (nose down), Left for −1, neither for 0.</summary>
-    void Lean(int direction)
-    {
-        if (direction == leaning) return;
-        leaning = direction;
-        if (direction > 0) ScriptedInput.Press(Key.RightArrow); else ScriptedInput.Release(Key.RightArrow);
-        if (direction < 0) ScriptedInput.Press(Key.LeftArrow); else ScriptedInput.Release(Key.LeftArrow);
+        levelling.Level(car!);
     }
 
     void Measure(float x)

@@ -249,6 +249,7 @@ public static class RunScripts
         MissionsScript.ScriptName => new MissionsScript(),
         EffectsDemoScript.ScriptName => new EffectsDemoScript(),
         CarTestScript.ScriptName => new CarTestScript(),
+        DriveScript.ScriptName => new DriveScript(),
         _ => null,
     };
 }

@@ -28,6 +28,8 @@ public static class TitleCardScene
 
         // The cover song starts shortly after the card shows.
         new SceneObject("Music").AddComponent<BGMStayCtrl>();
+        // Until the title screen exists, the game scene follows the card at once.
+        SceneManager.LoadScene(GameScene.SceneName);
     }
 
     static Text Line(RectTransform root, string name, string value, int fontSize, float letterSpacing, Color colour, Vector2 position, Vector2 shadowOffset)

@@ -12,20 +12,15 @@ namespace Gravelworm;
 public static class DataListPrefabs
 {
     const string ListFile = "DataList";
-    const string ThemeFolder = "Scene/";
 
     /// <summary>The scene keys that have a theme template; each theme's roadName is its key.</summary>
-    public static readonly IReadOnlyList<string> ThemeKeys = new[] { "scene1", "scene2", "scene3", "scene4" };
+    public static readonly IReadOnlyList<string> ThemeKeys = Gravelworm.Scenes.SceneThemes.Keys.ToArray();
 
     /// <summary>Registers every prefab of the registry that the current runtime does not have yet.</summary>
     public static void Register()
     {
         if (!Resources.HasPrefab(DataList.PrefabPath)) Resources.RegisterPrefab(DataList.PrefabPath, BuildDataList);
-        foreach (var key in ThemeKeys)
-        {
-            var path = ThemeFolder + key;
-            if (!Resources.HasPrefab(path)) Resources.RegisterPrefab(path, parent => BuildTheme(key, parent));
-        }
+        Gravelworm.Scenes.SceneThemes.Register();
     }
 
     /// <summary>
@@ -94,14 +89,6 @@ public static class DataListPrefabs
             if (theme != null) EngineObject.DestroyImmediate(theme);
         }
         return root;
-    }
-
-    /// <summary>A theme template: for now its key and no pictures.</summary>
-    static SceneObject BuildTheme(string key, Transform? parent)
-    {
-        var theme = new SceneObject(key, parent);
-        theme.AddComponent<SceneData>().roadName = key;
-        return theme;
     }
 
     static DataListReader.Result ReadListFile()

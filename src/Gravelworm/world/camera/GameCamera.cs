@@ -65,6 +65,9 @@ public class GameCamera : Behaviour
     public Transform? wormCameraPosition;
     public Transform? wormCenterPosition;
     public float yOffset;
+
+    /// <summary>Where the scenery controller's ground ray last met the road.</summary>
+    public Vector3 hitPoint;
     public float farStateZposition = -10.7f;
     public float followSpeed = 100f;
     public float garageCameraPositionHeight = 0.7f;

@@ -1,0 +1,95 @@
+using System.Globalization;
+using Gravelworm.Engine.Core;
+
+namespace Gravelworm.Scenes;
+
+/// <summary>
+/// Drives the game scene's road as a player holding the throttle would: it sets the level up, lets the car drive out,
+/// keeps it level in the air and stops at run distance 3,000 with the fourth theme current. It counts the themes,
+/// the pieces laid and the most pieces on the road at once, and shoots each theme and the first station.
+/// </summary>
+public sealed class DriveScript : RunScript
+{
+    public const string ScriptName = "drive";
+    public const float StopDistance = 3000f;
+    public const int DriveFrames = 54000;
+    public const int ThemeCount = 4;
+
+    InGame? game;
+    BgCtrl? scenery;
+    readonly CarLevelling levelling;
+    readonly HashSet<string> themes = new(StringComparer.Ordinal);
+    readonly HashSet<string> themesUnderCar = new(StringComparer.Ordinal);
+    int piecesAlive;
+    int frames;
+    float simSeconds;
+
+    public DriveScript() => levelling = new CarLevelling(() => ScriptedInput);
+
+    public override string Name => ScriptName;
+    public override string SceneName => GameScene.SceneName;
+
+    /// <summary>The most road pieces on the road at once, from the first frame on.</summary>
+    public int PiecesAlive => piecesAlive;
+
+    protected override void Build()
+    {
+        Step("find the run", () =>
+        {
+            game = InGame.single ?? throw new InvalidOperationException("The drive found no run controller");
+            scenery = game.sceneCtrl ?? throw new InvalidOperationException("The drive found no scenery controller");
+        });
+        EveryFrame("count", Count);
+        WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
+        EveryFrame("level the car", () =>
+        {
+            if (!InGame.IsNullItem) levelling.Level(game!.car!);
+        });
+        Shot("start");
+        WaitUntil("the first station", () => game!.distance >= FirstStation() + 5f, DriveFrames);
+        Shot("station-1");
+        for (var theme = 2; theme <= ThemeCount; theme++)
+        {
+            var wanted = theme;
+            WaitUntil($"theme {wanted} under the car", () => themesUnderCar.Count >= wanted, DriveFrames);
+            WaitFrames(60);
+            Shot($"theme-{wanted}");
+        }
+        WaitUntil("run distance 3000 in the fourth theme", () => game!.distance >= StopDistance && themes.Count >= ThemeCount, DriveFrames);
+
+        Figure("drive.distance_m", () => Format(game?.distance ?? 0f));
+        Figure("drive.themes", () => themes.Count.ToString(CultureInfo.InvariantCulture));
+        Figure("drive.road_pieces_alive", () => piecesAlive.ToString(CultureInfo.InvariantCulture));
+        Figure("drive.road_pieces_laid", () => (scenery?.totalRoadCount ?? 0).ToString(CultureInfo.InvariantCulture));
+        Figure("drive.sim_seconds", () => Format(simSeconds));
+        Figure("drive.frames", () => frames.ToString(CultureInfo.InvariantCulture));
+    }
+
+    float FirstStation() => scenery!.nextstation.Exists() && scenery.nextstation!.preScalePosition > 0f ? scenery.nextstation.preScalePosition : float.MaxValue;
+
+    void Count()
+    {
+        frames++;
+        simSeconds += Time.deltaTime;
+        if (scenery == null) return;
+        if (frames > 1) piecesAlive = Math.Max(piecesAlive, scenery.road.Count);
+        foreach (var used in scenery.useedSceneDataList)
+        {
+            if (used.Exists()) themes.Add(used.roadName);
+        }
+        if (InGame.IsNullItem) return;
+        var x = game!.car!.Transform.Position.X;
+        foreach (var piece in scenery.road)
+        {
+            if (!piece.Exists() || piece.terrain == null) continue;
+            var start = piece.Transform.Position.X;
+            if (x < start || x >= start + scenery.roadUnitLength) continue;
+            foreach (var used in scenery.useedSceneDataList)
+            {
+                if (used.Exists() && Equals(used.roadSkin, piece.terrain.Skin)) themesUnderCar.Add(used.roadName);
+            }
+        }
+    }
+
+    static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Gravelworm.Art;
+using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Physics;
+using Gravelworm.Engine.Render;
+
+namespace Gravelworm.Scenes;
+
+/// <summary>
+/// The game scene: the run controller sets a level up at the start garage, the car drives out after a moment and
+/// the scenery controller streams the road through the themes ahead of it, station after station. Until the car
+/// stops at stations, each one is passed at speed.
+/// </summary>
+public static class GameScene
+{
+    public const string SceneName = "Game";
+
+    /// <summary>Where the car stands: 120 m of road lie behind it, and run distance 0 is here.</summary>
+    public static readonly Vector2 CarStart = new(120f, 1.2f);
+
+    const float PieceLength = 100f;
+    const float RoadFriction = 1f;
+    const float ParkSeconds = 1f;
+    static readonly Vector2 ParkStageSize = new(8f, 4f);
+    static readonly Vector3 SignOffset = new(-3f, 4f, 1f);
+    const float SignScale = 1.5f;
+
+    // Top views spawn off screen to the right, high in the view, and drift back against the camera's motion.
+    static readonly Vector3 TopViewSpawn = new(18f, 8.5f, 2f);
+    const float TopViewScale = 1.2f;
+
+    static readonly string[] Playlists = { MusicArt.Run1Name, MusicArt.Run2Name, MusicArt.Run1Name, MusicArt.Run2Name, MusicArt.Run1Name, MusicArt.Run2Name };
+
+    public static void Register() => SceneManager.Register(SceneName, _ => Build());
+
+    public static InGame Build()
+    {
+        PhysicsWorld2D.Ensure(Runtime.Current);
+        CarBuilders.Register();
+
+        new SceneObject("Sky").AddComponent(new ScreenBackdrop { Top = Palette.SkyBlue, Bottom = Palette.Sand });
+        new SceneObject(InGame.CarStartPointName).Transform.Position = new Vector3(CarStart, 0f);
+
+        var station = BuildStation();
+        var port = new SceneObject("GaragePort").AddComponent(new GaragePort { station = station });
+        port.garageUI = port.SceneObject.AddComponent<GarageUIShowHideManage>();
+        new SceneObject("NestStation").AddComponent<NestStation>();
+
+        var camera = CarTestScene.BuildCamera();
+        var topViewParent = new SceneObject("TopViewParent", camera.Transform).Transform;
+        topViewParent.LocalPosition = TopViewSpawn;
+        var scenery = new SceneObject("BgCtrl").AddComponent(new BgCtrl
+        {
+            rayLayer = 1 << PhysicsLayers.Road,
+            roadUnitLength = PieceLength,
+            roadFriction = RoadFriction,
+            cameraTarget = camera,
+            topViewParent = topViewParent,
+            topViewPrefab = BuildTopViewTemplate(),
+        });
+        var worm = new SceneObject("Worm").AddComponent<Worm>();
+        var ui = CarTestScene.BuildDisplay();
+
+        var game = new SceneObject("InGame").AddComponent(new InGame
+        {
+            musicList = Playlists.ToList(),
+            sceneCtrl = scenery,
+            gameCamera = camera,
+            worm = worm,
+            ui = ui,
+        });
+        game.SceneObject.AddComponent(new CarTestStart { parkSeconds = ParkSeconds });
+        game.InitLevel();
+        return game;
+    }
+
+    static Station BuildStation()
+    {
+        var root = new SceneObject("Station");
+        root.Transform.Position = new Vector3(CarStart.X, 0f, 0f);
+        var stage = new SceneObject("ParkStage", root.Transform);
+        stage.AddComponent(new BoxCollider2D { Size = ParkStageSize, IsTrigger = true });
+        var parkStage = stage.AddComponent<ParkStage>();
+        var sign = new SceneObject("ScenePai", stage.Transform);
+        sign.Transform.LocalPosition = SignOffset;
+        sign.Transform.LocalScale = new Vector3(SignScale, SignScale, 1f);
+        sign.AddComponent(new SpriteRenderer { SortingLayerName = SortingLayerList.Background });
+        var joint = new SceneObject("SceneJointPosition", stage.Transform).Transform;
+        return root.AddComponent(new Station { parkStage = parkStage, scenePai = sign, sceneJointPosition = joint });
+    }
+
+    static TopView BuildTopViewTemplate()
+    {
+        var holder = new SceneObject("Templates");
+        holder.SetActive(false);
+        var view = new SceneObject("TopView", holder.Transform);
+        view.Transform.LocalScale = new Vector3(TopViewScale, TopViewScale, 1f);
+        var renderer = view.AddComponent(new SpriteRenderer { SortingLayerName = SortingLayerList.Far, SortingOrder = 5 });
+        return view.AddComponent(new TopView { spriteRenderer = renderer });
+    }
+}
