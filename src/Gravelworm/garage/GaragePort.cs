@@ -33,7 +33,7 @@ public class GaragePort : Behaviour
         return Resources.HasPrefab(CarFolder + FallbackCar) ? Resources.Instantiate(CarFolder + FallbackCar) : null;
     }
 
-    public void SetGarageLevel(int level, int stationNumber)
+    public virtual void SetGarageLevel(int level, int stationNumber)
     {
     }
 

@@ -11,7 +11,7 @@ namespace Gravelworm.Scenes;
 public sealed class DriveScript : RunScript
 {
     public const string ScriptName = "drive";
-    public const float StopDistance = 3000f;
+    public const float DefaultStopDistance = 3000f;
     public const int DriveFrames = 54000;
     public const int ThemeCount = 4;
 
@@ -20,17 +20,26 @@ public sealed class DriveScript : RunScript
     readonly CarLevelling levelling;
     readonly HashSet<string> themes = new(StringComparer.Ordinal);
     readonly HashSet<string> themesUnderCar = new(StringComparer.Ordinal);
+    readonly Dictionary<string, HashSet<SceneObject>> copies = new(StringComparer.Ordinal);
+    readonly float stopDistance;
     int piecesAlive;
     int frames;
     float simSeconds;
 
-    public DriveScript() => levelling = new CarLevelling(() => ScriptedInput);
+    public DriveScript(float stopDistance = DefaultStopDistance)
+    {
+        this.stopDistance = stopDistance;
+        levelling = new CarLevelling(() => ScriptedInput);
+    }
 
     public override string Name => ScriptName;
     public override string SceneName => GameScene.SceneName;
 
     /// <summary>The most road pieces on the road at once, from the first frame on.</summary>
     public int PiecesAlive => piecesAlive;
+
+    /// <summary>The most copies of one road template that were on the road over the drive.</summary>
+    public int MostCopiesOfOneTemplate => copies.Count == 0 ? 0 : copies.Values.Max(set => set.Count);
 
     protected override void Build()
     {
@@ -55,7 +64,7 @@ public sealed class DriveScript : RunScript
             WaitFrames(60);
             Shot($"theme-{wanted}");
         }
-        WaitUntil("run distance 3000 in the fourth theme", () => game!.distance >= StopDistance && themes.Count >= ThemeCount, DriveFrames);
+        WaitUntil($"run distance {stopDistance.ToString(CultureInfo.InvariantCulture)} in the fourth theme", () => game!.distance >= stopDistance && themes.Count >= ThemeCount, DriveFrames);
 
         Figure("drive.distance_m", () => Format(game?.distance ?? 0f));
         Figure("drive.themes", () => themes.Count.ToString(CultureInfo.InvariantCulture));
@@ -82,6 +91,7 @@ public sealed class DriveScript : RunScript
         foreach (var piece in scenery.road)
         {
             if (!piece.Exists() || piece.terrain == null) continue;
+            CountCopy(piece.SceneObject);
             var start = piece.Transform.Position.X;
             if (x < start || x >= start + scenery.roadUnitLength) continue;
             foreach (var used in scenery.useedSceneDataList)
@@ -89,6 +99,18 @@ public sealed class DriveScript : RunScript
                 if (used.Exists() && Equals(used.roadSkin, piece.terrain.Skin)) themesUnderCar.Add(used.roadName);
             }
         }
+    }
+
+    void CountCopy(SceneObject piece)
+    {
+        // Named "<slot>--<template>" with an optional "_Flat" or "_Special".
+        var name = piece.Name;
+        var dash = name.IndexOf("--", StringComparison.Ordinal);
+        var template = dash >= 0 ? name[(dash + 2)..] : name;
+        if (template.EndsWith("_Flat", StringComparison.Ordinal)) template = template[..^5];
+        else if (template.EndsWith("_Special", StringComparison.Ordinal)) template = template[..^8];
+        if (!copies.TryGetValue(template, out var set)) copies[template] = set = new HashSet<SceneObject>();
+        set.Add(piece);
     }
 
     static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
