@@ -37,8 +37,8 @@ public static class GameScene
     {
         PhysicsWorld2D.Ensure(Runtime.Current);
         CarBuilders.Register();
+        SceneryTemplates.Register();
 
-        new SceneObject("Sky").AddComponent(new ScreenBackdrop { Top = Palette.SkyBlue, Bottom = Palette.Sand });
         new SceneObject(InGame.CarStartPointName).Transform.Position = new Vector3(CarStart, 0f);
 
         var station = BuildStation();
@@ -49,8 +49,11 @@ public static class GameScene
         var camera = CarTestScene.BuildCamera();
         var topViewParent = new SceneObject("TopViewParent", camera.Transform).Transform;
         topViewParent.LocalPosition = TopViewSpawn;
+        var firstTheme = Main.Sington().nowScene;
+        SceneryTemplates.BuildSky(camera.theCamera, ThemeArt.Themes.Contains(firstTheme) ? firstTheme : ThemeArt.Themes[0]);
         var scenery = new SceneObject("BgCtrl").AddComponent(new BgCtrl
         {
+            bg = SceneryTemplates.BuildBackground(),
             rayLayer = 1 << PhysicsLayers.Road,
             roadUnitLength = PieceLength,
             roadFriction = RoadFriction,

@@ -77,6 +77,8 @@ public static class SceneThemes
             OutlineColor = Palette.Outline,
             OutlineWidth = ArtStyle.MediumOutline,
         };
+        // The strips are drawn with the game's look; a registry built for data alone goes without them.
+        if (SpriteOrNone(TerrainArt.FillName) != null) scene.bgSprites = ThemeArt.Strips(theme.Key);
         scene.topView = theme.TopViews.Select(SpriteOrNone).OfType<Sprite>().ToArray();
         scene.paiimage = SpriteOrNone(theme.Sign);
         scene.coinPrefab = RoadTemplates.Coin();
