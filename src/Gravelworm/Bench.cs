@@ -27,6 +27,7 @@ public static class Bench
     internal const int AllocationFrames = 600;
     const int WindowWarmUpFrames = 120;
     const int TimedFrames = 600;
+    const float RoadBenchDistance = 5000f;
 
     public static int Run(CommandLine options)
     {
@@ -38,6 +39,7 @@ public static class Bench
         var exceptions = MeasureStart(measuresWindow, out var startMilliseconds);
         exceptions += MeasureSimulation(options.Seed, out var simSecondsPerWallSecond, out var tunnelledParts);
         exceptions += MeasureAllocation(options.Seed, out var allocatedPerFrame);
+        exceptions += MeasureRoadPieces(options.Seed, out var roadPiecesAlive);
         exceptions += MeasureFrames(options, measuresWindow, out var frameTimes, out var referenceTimes);
         exceptions += MeasureInterfaceAllocation(options.Seed, out var interfaceAllocatedPerFrame);
         exceptions += MeasureInterfaceFrames(options, measuresWindow, out var interfaceTimes);
@@ -60,6 +62,7 @@ public static class Bench
         Print("bench.ui_alloc_bytes_per_frame", interfaceAllocatedPerFrame);
         Print("bench.store_write_us", storeWrite);
         Print("bench.data_load_ms", dataLoad);
+        Print("bench.road_pieces_alive", roadPiecesAlive);
         Print("bench.start_ms", startMilliseconds);
         Print("bench.tunnelled_parts", tunnelledParts);
         Console.Out.WriteLine($"frame.exceptions: {exceptions.ToString(CultureInfo.InvariantCulture)}");
@@ -113,73 +116,95 @@ public static class Bench
     }
 
     /// <summary>
-    /// The headless demo at its busiest: the driven car, 30 ragdolls out at once and the streamed road. Simulated
-    /// seconds per wall second over 60 simulated seconds, and the ragdoll parts that ended a frame more than half a
-    /// metre under the road, each counted once: a part that passed through it does not come back.
+    /// The headless run at its busiest: the car driving the streamed road of the game scene, levelled as the drive
+    /// script levels it, with the demo's 30 ragdolls dropped ahead of it. Simulated seconds per wall second over 60
+    /// simulated seconds, and the ragdoll parts that ended a frame more than half a metre under the road, each
+    /// counted once: a part that passed through it does not come back.
     /// </summary>
     static int MeasureSimulation(int seed, out double simSecondsPerWallSecond, out double tunnelledParts)
     {
-        var boot = StartHeadless(seed, BootParts.None);
+        var boot = StartHeadless(seed, BootParts.GameData);
         var runtime = boot.Runtime;
-        var input = boot.ScriptedInput;
-        var demo = DemoWorld.Build();
-        CrowdRagdolls(demo.Ragdolls);
-        input.Press(Key.RightArrow);
+        var (game, script, ragdolls) = StartRun(boot);
         var world = PhysicsWorld2D.Ensure(runtime);
         var mostRagdolls = 0;
         var tunnelled = new HashSet<Rigidbody2D>();
+        var firstStep = world.StepCount;
 
         long steppingTicks = 0;
-        while (world.StepCount * Time.fixedDeltaTime < SimulatedSeconds)
+        while ((world.StepCount - firstStep) * Time.fixedDeltaTime < SimulatedSeconds)
         {
             var started = Stopwatch.GetTimestamp();
-            runtime.Step();
+            Frame(runtime, script);
             steppingTicks += Stopwatch.GetTimestamp() - started;
-            mostRagdolls = Math.Max(mostRagdolls, demo.Ragdolls.Alive.Count);
-            NoteTunnelled(demo, tunnelled);
+            mostRagdolls = Math.Max(mostRagdolls, ragdolls.Alive.Count);
+            NoteTunnelled(game.sceneCtrl!, ragdolls, tunnelled);
         }
-        simSecondsPerWallSecond = world.StepCount * Time.fixedDeltaTime / ((double)steppingTicks / Stopwatch.Frequency);
+        simSecondsPerWallSecond = (world.StepCount - firstStep) * Time.fixedDeltaTime / ((double)steppingTicks / Stopwatch.Frequency);
         tunnelledParts = tunnelled.Count;
-        if (mostRagdolls < BenchRagdolls) Log.Warning($"The bench world reached only {mostRagdolls} ragdolls at once");
+        if (mostRagdolls < BenchRagdolls) Log.Warning($"The bench run reached only {mostRagdolls} ragdolls at once");
         boot.Dispose();
         return runtime.ExceptionCount;
     }
 
-    /// <summary>Adds the ragdoll parts now more than half a metre under the road; the search is not timed.</summary>
-    static void NoteTunnelled(DemoWorldObjects demo, HashSet<Rigidbody2D> tunnelled)
+    /// <summary>The game scene with its level set up, the drive script begun and the demo's ragdolls crowding ahead of the car.</summary>
+    static (InGame Game, DriveScript Script, RagdollSpawner Ragdolls) StartRun(GameBoot boot, float stopDistance = DriveScript.DefaultStopDistance)
     {
-        foreach (var ragdoll in demo.Ragdolls.Alive)
+        var game = GameScene.Build();
+        var script = new DriveScript(stopDistance);
+        script.Begin(boot.ScriptedInput);
+        var ragdolls = DemoWorld.BuildRagdollDropper(game.car?.rigid, null);
+        CrowdRagdolls(ragdolls);
+        return (game, script, ragdolls);
+    }
+
+    /// <summary>Adds the ragdoll parts now more than half a metre under the road; the search is not timed.</summary>
+    static void NoteTunnelled(BgCtrl road, RagdollSpawner ragdolls, HashSet<Rigidbody2D> tunnelled)
+    {
+        foreach (var ragdoll in ragdolls.Alive)
         {
             foreach (var part in ragdoll.Parts)
             {
                 var position = part.Position;
-                if (demo.Road.TryGetHeight(position.X, out var surface) && surface - position.Y > TunnelledDepth) tunnelled.Add(part);
+                if (road.TryGetHeight(position.X, out var surface) && surface - position.Y > TunnelledDepth) tunnelled.Add(part);
             }
         }
     }
 
+    /// <summary>The most road pieces out at once over a drive of 5,000 units, without ragdolls.</summary>
+    static int MeasureRoadPieces(int seed, out double piecesAlive)
+    {
+        var boot = StartHeadless(seed, BootParts.GameData);
+        var runtime = boot.Runtime;
+        GameScene.Build();
+        var script = new DriveScript(RoadBenchDistance);
+        script.Begin(boot.ScriptedInput);
+        while (!script.IsFinished) Frame(runtime, script);
+        piecesAlive = script.PiecesAlive;
+        if (script.StuckAt != null) Log.Warning($"The bench drive got stuck at '{script.StuckAt}'");
+        boot.Dispose();
+        return runtime.ExceptionCount;
+    }
+
     /// <summary>
-    /// Bytes allocated per frame by the dressed demo, headless with its draw lists built, 30 ragdolls out, once it is
-    /// steady: every pool filled, every buffer at its size.
+    /// Bytes allocated per frame by the run, headless with its draw lists built, 30 ragdolls out, once it is steady:
+    /// every pool filled, every buffer at its size.
     /// </summary>
     static int MeasureAllocation(int seed, out double allocatedPerFrame)
     {
-        var boot = StartHeadless(seed, BootParts.Look);
+        var boot = StartHeadless(seed, BootParts.GameData | BootParts.Look);
         var runtime = boot.Runtime;
-        var input = boot.ScriptedInput;
-        var demo = EngineDemoScene.Build();
-        CrowdRagdolls(demo.World.Ragdolls);
-        input.Press(Key.RightArrow);
-        for (var i = 0; i < AllocationWarmUpFrames; i++) runtime.Step();
+        var (_, script, _) = StartRun(boot);
+        for (var i = 0; i < AllocationWarmUpFrames; i++) Frame(runtime, script);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < AllocationFrames; i++) runtime.Step();
+        for (var i = 0; i < AllocationFrames; i++) Frame(runtime, script);
         allocatedPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / AllocationFrames;
         boot.Dispose();
         return runtime.ExceptionCount;
     }
 
     /// <summary>
-    /// Frame times in a window, uncapped: the dressed demo driven by the demo script, then the fixed reference in the
+    /// Frame times in a window, uncapped: the run driven by the drive script with the ragdolls out, then the fixed reference in the
     /// same window. Each demo frame advances the clocks by a fixed 1/60 s, so it does one display frame's share of
     /// physics however fast the machine draws; both figures time a whole frame from its start to the end of its swap,
     /// since software GL does its drawing in the swap. Both are null without a display or when the window fails.
@@ -192,11 +217,9 @@ public static class Bench
             Log.Info("No window: the frame figures are not measured");
             return 0;
         }
-        if (OpenBenchWindow(options) is not { } boot) return 0;
+        if (OpenBenchWindow(options, BootParts.GameData | BootParts.Look) is not { } boot) return 0;
         var runtime = boot.Runtime;
-        EngineDemoScene.Build();
-        var script = new DemoScript();
-        script.Begin(boot.ScriptedInput);
+        var (_, script, _) = StartRun(boot);
         for (var i = 0; i < WindowWarmUpFrames; i++) Frame(runtime, script);
         var times = new double[TimedFrames];
         for (var i = 0; i < TimedFrames; i++)
@@ -262,7 +285,7 @@ public static class Bench
         GameBoot.Start(new BootOptions { Seed = seed, Parts = parts }, out _)!;
 
     /// <summary>A fresh boot in an uncapped window on the fixed frame time, with the game's look; null when the window does not open.</summary>
-    static GameBoot? OpenBenchWindow(CommandLine options) =>
+    static GameBoot? OpenBenchWindow(CommandLine options, BootParts parts = BootParts.Look) =>
         GameBoot.Start(new BootOptions
         {
             Window = true,
@@ -270,7 +293,7 @@ public static class Bench
             Seed = options.Seed,
             Width = options.Width,
             Height = options.Height,
-            Parts = BootParts.Look,
+            Parts = parts,
         }, out _);
 
     /// <summary>The demo's dropper turned up to the bench's crowd: a ragdoll every fifth of a second, up to 30 kept wherever they go.</summary>

@@ -135,9 +135,18 @@ public static class DemoWorld
         road.BeginAt(RoadStart);
         road.StreamAround(CarStart.X);
 
-        var dropper = new SceneObject("RagdollDropper").AddComponent(new RagdollSpawner
+        var dropper = BuildRagdollDropper(car.Body, road);
+
+        return new DemoWorldObjects(car, road, dropper);
+    }
+
+    /// <summary>The demo's ragdoll dropper following a body; without a road it drops from the body's height.</summary>
+    public static RagdollSpawner BuildRagdollDropper(Rigidbody2D? follow, RoadStreamer? road)
+    {
+        RegisterPrefabs();
+        return new SceneObject("RagdollDropper").AddComponent(new RagdollSpawner
         {
-            Follow = car.Body,
+            Follow = follow,
             Road = road,
             PoolName = RagdollPoolName,
             RagdollPrefab = RagdollPrefab,
@@ -153,8 +162,6 @@ public static class DemoWorld
             FallenDepth = FallenDepth,
             MaxAlive = MaxRagdollsAlive,
         });
-
-        return new DemoWorldObjects(car, road, dropper);
     }
 
     /// <summary>Makes the prefabs the demo's pools copy, once per runtime; prefabs already registered under their paths (dressed ones) are kept.</summary>

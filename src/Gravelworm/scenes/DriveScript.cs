@@ -20,7 +20,8 @@ public sealed class DriveScript : RunScript
     readonly CarLevelling levelling;
     readonly HashSet<string> themes = new(StringComparer.Ordinal);
     readonly HashSet<string> themesUnderCar = new(StringComparer.Ordinal);
-    readonly Dictionary<string, HashSet<SceneObject>> copies = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> copies = new(StringComparer.Ordinal);
+    readonly HashSet<SceneObject> seenPieces = new();
     readonly float stopDistance;
     int piecesAlive;
     int frames;
@@ -39,7 +40,7 @@ public sealed class DriveScript : RunScript
     public int PiecesAlive => piecesAlive;
 
     /// <summary>The most copies of one road template that were on the road over the drive.</summary>
-    public int MostCopiesOfOneTemplate => copies.Count == 0 ? 0 : copies.Values.Max(set => set.Count);
+    public int MostCopiesOfOneTemplate => copies.Count == 0 ? 0 : copies.Values.Max();
 
     protected override void Build()
     {
@@ -103,14 +104,15 @@ public sealed class DriveScript : RunScript
 
     void CountCopy(SceneObject piece)
     {
+        // Only a copy not seen before is named anew; the frames in between allocate nothing.
+        if (!seenPieces.Add(piece)) return;
         // Named "<slot>--<template>" with an optional "_Flat" or "_Special".
         var name = piece.Name;
         var dash = name.IndexOf("--", StringComparison.Ordinal);
         var template = dash >= 0 ? name[(dash + 2)..] : name;
         if (template.EndsWith("_Flat", StringComparison.Ordinal)) template = template[..^5];
         else if (template.EndsWith("_Special", StringComparison.Ordinal)) template = template[..^8];
-        if (!copies.TryGetValue(template, out var set)) copies[template] = set = new HashSet<SceneObject>();
-        set.Add(piece);
+        copies[template] = copies.GetValueOrDefault(template) + 1;
     }
 
     static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
