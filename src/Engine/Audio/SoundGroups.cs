@@ -22,6 +22,9 @@ public sealed class SoundGroupPlayer
     readonly Dictionary<string, GroupState> groups = new(StringComparer.Ordinal);
     readonly HashSet<string> expected = new(StringComparer.Ordinal);
     readonly HashSet<string> skipLogged = new(StringComparer.Ordinal);
+    // Names already warned about, so a caller retrying every step does not build the warning's texts each time.
+    readonly HashSet<string> warnedMissing = new(StringComparer.Ordinal);
+    readonly HashSet<string> warnedEmpty = new(StringComparer.Ordinal);
     // Kept apart from the groups: a group registered again keeps the count of plays it has had.
     readonly Dictionary<string, int> playCounts = new(StringComparer.Ordinal);
     readonly List<AudioSource> pool = new();
@@ -114,7 +117,7 @@ public sealed class SoundGroupPlayer
                 if (skipLogged.Add(name)) Log.Debug($"Sound group '{name}' is still being made; this play, and any other before it is ready, is skipped");
                 return null;
             }
-            Log.WarningOnce($"audio-group:{name}", $"Sound group '{name}' is not registered; nothing plays");
+            if (warnedMissing.Add(name)) Log.WarningOnce($"audio-group:{name}", $"Sound group '{name}' is not registered; nothing plays");
             return null;
         }
         var definition = state.Definition;
@@ -122,7 +125,7 @@ public sealed class SoundGroupPlayer
         var variation = index >= 0 ? definition.Variations[index] : null;
         if (variation?.Clip == null)
         {
-            Log.WarningOnce($"audio-group-empty:{name}", $"Sound group '{name}' has no clip to play; nothing plays");
+            if (warnedEmpty.Add(name)) Log.WarningOnce($"audio-group-empty:{name}", $"Sound group '{name}' has no clip to play; nothing plays");
             return null;
         }
 

@@ -56,7 +56,19 @@ public class GameUI : GameDataInit
         {
             var game = InGame.single!;
             var speed = game.car.Exists() && game.car!.rigid is { } body ? body.Velocity.X : 0f;
-            readOut!.Value = string.Format(CultureInfo.InvariantCulture, "{0:0} m   {1:0.0} m/s", game.distance, speed);
+            // Formatted into a stack buffer: the read-out changes nearly every frame and must not make a string each time.
+            Span<char> shown = stackalloc char[64];
+            if (game.distance.TryFormat(shown, out var length, "0", CultureInfo.InvariantCulture))
+            {
+                " m   ".CopyTo(shown[length..]);
+                length += 5;
+                if (speed.TryFormat(shown[length..], out var speedLength, "0.0", CultureInfo.InvariantCulture))
+                {
+                    length += speedLength;
+                    " m/s".CopyTo(shown[length..]);
+                    readOut!.SetCharacters(shown[..(length + 4)]);
+                }
+            }
         }
     }
 
