@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gravelworm.Engine.Render;
 using Gravelworm.Engine.Render.Art;
 
 namespace Gravelworm.Art;
@@ -17,7 +18,33 @@ public static class ZombieArt
     public const string UpperLegName = "zombie_upper_leg";
     public const string LowerLegName = "zombie_lower_leg";
 
+    public const string CapName = "zombie_cap";
+    public const string HardHatName = "zombie_hardhat";
+    public const string MohawkName = "zombie_mohawk";
+    public const string BatWingName = "zombie_wing_bat";
+    public const string BugWingName = "zombie_wing_bug";
+    public const string FeatherWingName = "zombie_wing_feather";
+    public const string HeadChipName = "zombie_head_chip";
+
     const SizeClass Size = SizeClass.Small;
+
+    /// <summary>
+    /// One kind of zombie: a tint over the shared body and what sits on its head or its back. Each kind reads apart
+    /// from the others by its outline first, its colour second.
+    /// </summary>
+    public sealed record Look(string Name, Color Tint, string? Headgear, string? Wing);
+
+    /// <summary>The kinds in template order: four walkers, then three flyers.</summary>
+    public static readonly Look[] Looks =
+    {
+        new("nzombie1", Color.White, null, null),
+        new("nzombie2", new Color(205, 225, 255), CapName, null),
+        new("nzombie3", new Color(255, 232, 190), HardHatName, null),
+        new("nzombie4", new Color(190, 240, 175), MohawkName, null),
+        new("nzombiefly", new Color(225, 200, 255), null, BatWingName),
+        new("nzombiefly2", new Color(190, 245, 235), null, BugWingName),
+        new("nzombiefly3", new Color(255, 205, 200), CapName, FeatherWingName),
+    };
 
     /// <summary>The zombie's sprites.</summary>
     public static IEnumerable<ArtSprite> Sprites()
@@ -29,6 +56,79 @@ public static class ZombieArt
         yield return ArtSprite.Around(LowerArmName, new Vector2(-0.14f, -0.32f), new Vector2(0.11f, 0.23f), DrawLowerArm);
         yield return ArtSprite.Around(UpperLegName, new Vector2(-0.1f, -0.26f), new Vector2(0.1f, 0.26f), DrawUpperLeg);
         yield return ArtSprite.Around(LowerLegName, new Vector2(-0.23f, -0.34f), new Vector2(0.1f, 0.25f), DrawLowerLeg);
+        yield return ArtSprite.Around(CapName, new Vector2(-0.34f, -0.08f), new Vector2(0.2f, 0.14f), DrawCap);
+        yield return ArtSprite.Around(HardHatName, new Vector2(-0.27f, -0.08f), new Vector2(0.27f, 0.18f), DrawHardHat);
+        yield return ArtSprite.Around(MohawkName, new Vector2(-0.13f, -0.06f), new Vector2(0.18f, 0.24f), DrawMohawk);
+        yield return ArtSprite.Around(BatWingName, new Vector2(-0.05f, -0.3f), new Vector2(0.75f, 0.35f), DrawBatWing);
+        yield return ArtSprite.Around(BugWingName, new Vector2(-0.05f, -0.2f), new Vector2(0.66f, 0.3f), DrawBugWing);
+        yield return ArtSprite.Around(FeatherWingName, new Vector2(-0.05f, -0.35f), new Vector2(0.85f, 0.35f), DrawFeatherWing);
+        yield return ArtSprite.Around(HeadChipName, new Vector2(-0.11f, -0.1f), new Vector2(0.11f, 0.1f), DrawHeadChip);
+    }
+
+    static void DrawCap(ArtCanvas canvas)
+    {
+        var cap = new ArtPath().MoveTo(-0.12f, 0f).QuadTo(-0.1f, 0.1f, 0.02f, 0.1f).QuadTo(0.14f, 0.1f, 0.15f, 0f).Close();
+        ArtStyle.Shape(canvas, cap, Palette.CarRed, Size, inside => inside.Fill(new ArtPath().AddRoundedBox(0.08f, 0.05f, 0.12f, 0.2f, 0f), ArtStyle.Shadow));
+        ArtStyle.Shape(canvas, new ArtPath().AddRoundedBox(-0.16f, -0.02f, 0.24f, 0.05f, 0.02f), Palette.CarRed, Size);
+    }
+
+    static void DrawHardHat(ArtCanvas canvas)
+    {
+        var dome = new ArtPath().MoveTo(-0.15f, 0f).QuadTo(-0.14f, 0.14f, 0f, 0.14f).QuadTo(0.14f, 0.14f, 0.15f, 0f).Close();
+        ArtStyle.Shape(canvas, dome, Palette.CarYellow, Size, inside =>
+        {
+            inside.Fill(new ArtPath().AddRoundedBox(-0.01f, 0.08f, 0.05f, 0.14f, 0.02f), ArtStyle.Light);
+            inside.Fill(new ArtPath().AddRoundedBox(0.1f, 0.05f, 0.12f, 0.2f, 0f), ArtStyle.Shadow);
+        });
+        ArtStyle.Shape(canvas, new ArtPath().AddRoundedBox(0f, -0.02f, 0.44f, 0.05f, 0.02f), Palette.CarYellow, Size);
+    }
+
+    static void DrawMohawk(ArtCanvas canvas)
+    {
+        var spikes = new ArtPath().AddPolygon(
+            new(-0.09f, 0f), new(-0.07f, 0.16f), new(-0.03f, 0.04f), new(0.01f, 0.21f), new(0.04f, 0.05f), new(0.09f, 0.18f), new(0.1f, 0.03f), new(0.14f, 0.1f), new(0.13f, -0.02f));
+        ArtStyle.Shape(canvas, spikes, Palette.CarRed, Size, inside => inside.Fill(new ArtPath().AddRoundedBox(0.1f, 0.08f, 0.1f, 0.3f, 0f), ArtStyle.Shadow));
+    }
+
+    static void DrawBatWing(ArtCanvas canvas)
+    {
+        var wing = new ArtPath().MoveTo(0f, 0f).LineTo(0.3f, 0.3f).LineTo(0.7f, 0.22f)
+            .QuadTo(0.6f, 0.05f, 0.68f, -0.1f).QuadTo(0.52f, -0.06f, 0.46f, -0.24f).QuadTo(0.33f, -0.12f, 0.22f, -0.26f).QuadTo(0.16f, -0.1f, 0f, -0.06f).Close();
+        ArtStyle.Shape(canvas, wing, Palette.DuskPurple, Size, inside =>
+        {
+            ArtStyle.DetailLine(inside, new ArtPath().MoveTo(0.02f, -0.02f).LineTo(0.46f, -0.2f).MoveTo(0.02f, -0.02f).LineTo(0.66f, -0.08f)
+                .MoveTo(0.02f, -0.02f).LineTo(0.22f, -0.22f), Size);
+            inside.Fill(new ArtPath().AddPolygon(new(0f, 0f), new(0.3f, 0.3f), new(0.7f, 0.22f), new(0.7f, 0.3f), new(0f, 0.3f)), ArtStyle.Light);
+        });
+    }
+
+    static void DrawBugWing(ArtCanvas canvas)
+    {
+        var wings = new ArtPath().AddEllipse(0.3f, 0.1f, 0.28f, 0.11f).Union(new ArtPath().AddEllipse(0.24f, -0.08f, 0.2f, 0.08f));
+        ArtStyle.Shape(canvas, wings, Palette.SkyBlue.WithAlpha(200), Size, inside =>
+        {
+            ArtStyle.DetailLine(inside, new ArtPath().MoveTo(0.03f, 0.02f).LineTo(0.55f, 0.12f).MoveTo(0.03f, 0f).LineTo(0.42f, -0.09f), Size);
+            inside.Fill(new ArtPath().AddEllipse(0.3f, 0.16f, 0.2f, 0.04f), ArtStyle.Light);
+        });
+    }
+
+    static void DrawFeatherWing(ArtCanvas canvas)
+    {
+        var wing = new ArtPath().MoveTo(0f, 0.02f).QuadTo(0.35f, 0.34f, 0.82f, 0.26f)
+            .LineTo(0.7f, 0.12f).LineTo(0.8f, 0.06f).LineTo(0.64f, -0.06f).LineTo(0.72f, -0.14f).LineTo(0.52f, -0.2f).LineTo(0.56f, -0.3f)
+            .LineTo(0.34f, -0.26f).QuadTo(0.15f, -0.2f, 0f, -0.06f).Close();
+        ArtStyle.Shape(canvas, wing, Palette.Cream, Size, inside =>
+        {
+            inside.Fill(new ArtPath().AddRoundedBox(0.4f, -0.2f, 1f, 0.2f, 0f), ArtStyle.Shadow);
+            ArtStyle.DetailLine(inside, new ArtPath().MoveTo(0.05f, 0f).LineTo(0.68f, 0.12f).MoveTo(0.05f, -0.02f).LineTo(0.62f, -0.06f)
+                .MoveTo(0.05f, -0.04f).LineTo(0.5f, -0.2f), Size);
+        });
+    }
+
+    static void DrawHeadChip(ArtCanvas canvas)
+    {
+        var chip = new ArtPath().AddPolygon(new(-0.06f, -0.03f), new(-0.02f, 0.05f), new(0.05f, 0.04f), new(0.06f, -0.02f), new(0.01f, -0.05f));
+        ArtStyle.Shape(canvas, chip, Palette.ZombieGreen, Size, inside => inside.Fill(new ArtPath().AddCircle(0.02f, -0.01f, 0.025f), Palette.Blood));
     }
 
     static void DrawHead(ArtCanvas canvas)

@@ -106,6 +106,12 @@ public class GameUI : GameDataInit
 
     public void SetCoinTxt(int coin) => coinText = coin;
 
+    /// <summary>The kill icon the display will show; said in the log until it does.</summary>
+    public void AddKillInfo(string killIcon) => Log.Info("Kill icon " + killIcon);
+
+    /// <summary>The boost fly from a screen point the display will play; said in the log until it does.</summary>
+    public void PlayAddBoostAnim(System.Numerics.Vector3 screenPoint, float flyTime) => Log.Info($"Boost fly from {screenPoint.X:0},{screenPoint.Y:0} over {flyTime:0.##} s");
+
     public void SetDistanceTxt(float value) => distanceText = value;
 
     public void ShowPause() => pauseShown = true;

@@ -22,6 +22,8 @@ public partial class InGame
         car.nowFreeBigBoostTime = 0f;
         car.carMotoDir = 1;
         sceneCtrl?.ExitPark();
+        Missions.ReInitSingleGameCaculateData();
+        sceneCtrl?.SartFreashZombie();
         gameCamera?.SetCameraState(GameCamera.CameraState.CarRuning);
         showWormAniamtionState = -1;
         if (Garage.single.Exists()) Garage.single!.inNomalGarage = false;
@@ -77,6 +79,7 @@ public partial class InGame
     {
         if (IsNullItem) return;
         RoofCrashes++;
+        sceneCtrl?.StopCreateZombies();
         Log.Info($"The car crashed on its roof at distance {distance:0.0}");
         gameCamera?.BigShake();
         var transform = car!.Transform;
@@ -88,5 +91,6 @@ public partial class InGame
             body.Velocity = new Vector2(body.Velocity.X, 0f);
         }
         car.CarAngleReset();
+        sceneCtrl?.SartFreashZombie();
     }
 }

@@ -180,6 +180,9 @@ public partial class InGame : GameDataInit
         coinPreDistance = 0f;
         useTime = 0f;
         nowkill = 0;
+        paidKills = 0;
+        killCoinsCredited = 0;
+        pickupCoinsCredited = 0;
     }
 
     /// <summary>Sets the level up in the garage: snapshot, garage class, state, music, park stage, camera, road, car and run counters.</summary>

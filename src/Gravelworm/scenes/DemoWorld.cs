@@ -87,28 +87,6 @@ public static class DemoWorld
     const float RecycleBehindDistance = 30f;
     const float FallenDepth = 60f;
     const int MaxRagdollsAlive = 8;
-    const float RagdollFriction = 0.6f;
-    const float RagdollJointBreakForce = 350f;
-
-    /// <summary>One part of the ragdoll: its place in the standing pose (root space), and for all but the torso the joint to its parent.</summary>
-    readonly record struct RagdollPart(string Name, int Parent, Vector2 Size, float Radius, Vector2 Position, float Mass, Vector2 JointPoint, float MinAngle, float MaxAngle);
-
-    // Joint angles are the parent's turn relative to the part: a shin swinging back reads positive.
-    static readonly RagdollPart[] RagdollParts =
-    {
-        new("Torso", -1, new(0.34f, 0.6f), 0f, new(0f, 0f), 2f, default, 0f, 0f),
-        new("Head", 0, default, 0.15f, new(0f, 0.47f), 0.6f, new(0f, 0.31f), -40f, 40f),
-        new("Pelvis", 0, new(0.3f, 0.22f), 0f, new(0f, -0.41f), 1f, new(0f, -0.3f), -30f, 30f),
-        new("UpperArmBack", 0, new(0.11f, 0.34f), 0f, new(0f, 0.1f), 0.35f, new(0f, 0.26f), -160f, 60f),
-        new("ForearmBack", 3, new(0.1f, 0.32f), 0f, new(0f, -0.21f), 0.3f, new(0f, -0.06f), -130f, 5f),
-        new("UpperArmFront", 0, new(0.11f, 0.34f), 0f, new(0f, 0.1f), 0.35f, new(0f, 0.26f), -160f, 60f),
-        new("ForearmFront", 5, new(0.1f, 0.32f), 0f, new(0f, -0.21f), 0.3f, new(0f, -0.06f), -130f, 5f),
-        new("ThighBack", 2, new(0.14f, 0.42f), 0f, new(0f, -0.69f), 0.7f, new(0f, -0.48f), -100f, 40f),
-        new("ShinBack", 7, new(0.12f, 0.42f), 0f, new(0f, -1.09f), 0.5f, new(0f, -0.89f), -5f, 130f),
-        new("ThighFront", 2, new(0.14f, 0.42f), 0f, new(0f, -0.69f), 0.7f, new(0f, -0.48f), -100f, 40f),
-        new("ShinFront", 9, new(0.12f, 0.42f), 0f, new(0f, -1.09f), 0.5f, new(0f, -0.89f), -5f, 130f),
-    };
-
     /// <summary>Builds the demo in the current runtime's scene: the car, the road laid ahead of it, and the ragdoll dropper.</summary>
     public static DemoWorldObjects Build()
     {
@@ -243,30 +221,7 @@ public static class DemoWorld
     public static SceneObject BuildRagdoll(Transform? parent)
     {
         var root = new SceneObject("Ragdoll", parent) { Layer = PhysicsLayers.Zombie };
-        var parts = new Rigidbody2D[RagdollParts.Length];
-        var joints = new HingeJoint2D[RagdollParts.Length - 1];
-        for (var i = 0; i < RagdollParts.Length; i++)
-        {
-            var spec = RagdollParts[i];
-            var partObject = new SceneObject(spec.Name, root.Transform) { Layer = PhysicsLayers.Zombie };
-            partObject.Transform.LocalPosition = new Vector3(spec.Position, 0f);
-            var part = partObject.AddComponent<Rigidbody2D>();
-            part.Mass = spec.Mass;
-            Collider2D collider;
-            if (spec.Radius > 0f) collider = partObject.AddComponent(new CircleCollider2D { Radius = spec.Radius });
-            else collider = partObject.AddComponent(new BoxCollider2D { Size = spec.Size });
-            collider.Friction = RagdollFriction;
-            parts[i] = part;
-            if (spec.Parent < 0) continue;
-
-            var joint = partObject.AddComponent<HingeJoint2D>();
-            joint.ConnectedBody = parts[spec.Parent];
-            joint.Anchor = spec.JointPoint - spec.Position;
-            joint.UseLimits = true;
-            joint.Limits = new JointAngleLimits2D(spec.MinAngle, spec.MaxAngle);
-            joint.Breakpoint = RagdollJointBreakForce;
-            joints[i - 1] = joint;
-        }
+        var (parts, joints) = RagdollBody.Build(root, PhysicsLayers.Zombie);
         root.AddComponent(new Ragdoll { Parts = parts, Joints = joints });
         return root;
     }

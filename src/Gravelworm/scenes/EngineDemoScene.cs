@@ -53,8 +53,8 @@ public static class EngineDemoScene
     static readonly Color SmokeColour = new(130, 120, 115, 110);
 
     // Zombies: back limbs first and a shade darker, then pelvis, torso, head, front leg and front arm.
-    static readonly Color BackLimbTint = new(185, 185, 185);
-    static readonly (string Part, string Sprite, int Order, bool IsBack)[] ZombieParts =
+    internal static readonly Color BackLimbTint = new(185, 185, 185);
+    internal static readonly (string Part, string Sprite, int Order, bool IsBack)[] ZombieParts =
     {
         ("UpperArmBack", ZombieArt.UpperArmName, 0, true),
         ("ForearmBack", ZombieArt.LowerArmName, 1, true),

@@ -21,6 +21,8 @@ public static class GameScene
     const float PieceLength = 100f;
     const float RoadFriction = 1f;
     const float ParkSeconds = 1f;
+    // Settled pickups nearer the car than this glide into it.
+    const float PickupGlideDistance = 12f;
     static readonly Vector2 ParkStageSize = new(8f, 4f);
     static readonly Vector3 SignOffset = new(-3f, 4f, 1f);
     const float SignScale = 1.5f;
@@ -60,6 +62,8 @@ public static class GameScene
             cameraTarget = camera,
             topViewParent = topViewParent,
             topViewPrefab = BuildTopViewTemplate(),
+            zombiePrefabs = ZombieTemplates.Zombies(),
+            zombieIntervalConfig = ZombieSpacing(),
         });
         var worm = new SceneObject("Worm").AddComponent<Worm>();
         var ui = CarTestScene.BuildDisplay();
@@ -71,11 +75,19 @@ public static class GameScene
             gameCamera = camera,
             worm = worm,
             ui = ui,
+            autoCollectItemDistances = PickupGlideDistance,
         });
         game.SceneObject.AddComponent(new CarTestStart { parkSeconds = ParkSeconds });
         game.InitLevel();
         return game;
     }
+
+    // Zombies every 25 to 40 m at first, closing to every 12 to 15 m by 3,000 m.
+    static List<BgCtrl.ZombieIntervalConfig> ZombieSpacing() => new()
+    {
+        new() { scaleDistanceRange = new Vector2(0f, 1000f), intervaleRange = new Vector2(40f, 25f) },
+        new() { scaleDistanceRange = new Vector2(1000f, 3000f), intervaleRange = new Vector2(25f, 15f) },
+    };
 
     static Station BuildStation()
     {

@@ -250,6 +250,7 @@ public static class RunScripts
         EffectsDemoScript.ScriptName => new EffectsDemoScript(),
         CarTestScript.ScriptName => new CarTestScript(),
         DriveScript.ScriptName => new DriveScript(),
+        CrashScript.ScriptName => new CrashScript(),
         _ => null,
     };
 }

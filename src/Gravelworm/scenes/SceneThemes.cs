@@ -81,7 +81,7 @@ public static class SceneThemes
         if (SpriteOrNone(TerrainArt.FillName) != null) scene.bgSprites = ThemeArt.Strips(theme.Key);
         scene.topView = theme.TopViews.Select(SpriteOrNone).OfType<Sprite>().ToArray();
         scene.paiimage = SpriteOrNone(theme.Sign);
-        scene.coinPrefab = RoadTemplates.Coin();
+        scene.coinPrefab = ZombieTemplates.Coin();
         scene.coinCount = CoinCount;
         scene.coinSingleMulti = CoinSingleMulti;
         scene.coinOffset = CoinOffset;

@@ -42,16 +42,19 @@ public sealed class GameArtTests
         new("ui_panel", 1, new PixelRect(1215, 4, 102, 102), new(0.5f, 0.5f)),
         new("ui_ring", 1, new PixelRect(1325, 4, 102, 102), new(0.5f, 0.5f)),
         new("zombie_torso", 0, new PixelRect(1961, 4, 56, 92), new(0.5f, 0.5f)),
-        new("zombie_lower_leg", 0, new PixelRect(1681, 419, 42, 76), new(0.6969697f, 0.5762712f)),
-        new("zombie_lower_arm", 0, new PixelRect(1731, 419, 32, 70), new(0.56f, 0.58181816f)),
-        new("zombie_head", 0, new PixelRect(1771, 419, 61, 68), new(0.5208333f, 0.4528302f)),
-        new("ball", 0, new PixelRect(1840, 419, 67, 67), new(0.5f, 0.5f)),
-        new("zombie_upper_leg", 0, new PixelRect(1915, 419, 26, 67), new(0.5f, 0.5f)),
-        new("puff", 0, new PixelRect(1949, 419, 64, 64), new(0.5f, 0.5f)),
+        new("zombie_wing_feather", 0, new PixelRect(1681, 419, 115, 90), new(0.055555556f, 0.5f)),
+        new("zombie_wing_bat", 0, new PixelRect(1804, 419, 102, 83), new(0.0625f, 0.4615385f)),
+        new("zombie_lower_leg", 0, new PixelRect(1914, 419, 42, 76), new(0.6969697f, 0.5762712f)),
+        new("zombie_lower_arm", 0, new PixelRect(1964, 419, 32, 70), new(0.56f, 0.58181816f)),
+        new("zombie_head", 0, new PixelRect(4, 619, 61, 68), new(0.5208333f, 0.4528302f)),
+        new("ball", 0, new PixelRect(73, 619, 67, 67), new(0.5f, 0.5f)),
+        new("zombie_upper_leg", 0, new PixelRect(2004, 419, 26, 67), new(0.5f, 0.5f)),
+        new("puff", 0, new PixelRect(148, 619, 64, 64), new(0.5f, 0.5f)),
         new("ui_button", 1, new PixelRect(1435, 4, 102, 64), new(0.5f, 0.5f)),
         new("ui_star", 1, new PixelRect(1545, 4, 64, 64), new(0.5f, 0.5f)),
         new("ui_star_empty", 1, new PixelRect(1617, 4, 64, 64), new(0.5f, 0.5f)),
-        new("zombie_upper_arm", 0, new PixelRect(2021, 419, 23, 61), new(0.5f, 0.5f)),
+        new("zombie_wing_bug", 0, new PixelRect(220, 619, 91, 64), new(0.07042253f, 0.4f)),
+        new("zombie_upper_arm", 0, new PixelRect(319, 619, 23, 61), new(0.5f, 0.5f)),
         new("ui_coin", 1, new PixelRect(1689, 4, 51, 51), new(0.5f, 0.5f)),
         new("ui_select_box", 1, new PixelRect(1748, 4, 102, 51), new(0.5f, 0.5f)),
         new("ui_tab", 1, new PixelRect(1858, 4, 102, 51), new(0.5f, 0.5f)),
@@ -59,15 +62,19 @@ public sealed class GameArtTests
         new("ui_check", 1, new PixelRect(1968, 4, 46, 46), new(0.5f, 0.5f)),
         new("ui_toggle", 1, new PixelRect(114, 166, 46, 46), new(0.5f, 0.5f)),
         new("ui_row", 1, new PixelRect(168, 166, 102, 41), new(0.5f, 0.5f)),
-        new("zombie_pelvis", 0, new PixelRect(4, 619, 49, 41), new(0.5f, 0.5f)),
+        new("zombie_pelvis", 0, new PixelRect(350, 619, 49, 41), new(0.5f, 0.5f)),
+        new("zombie_mohawk", 0, new PixelRect(407, 619, 40, 38), new(0.41935483f, 0.2f)),
         new("ui_fold_arrow", 1, new PixelRect(278, 166, 36, 36), new(0.5f, 0.5f)),
-        new("beam_short", 0, new PixelRect(61, 619, 128, 31), new(0f, 0.5f)),
+        new("zombie_hardhat", 0, new PixelRect(455, 619, 69, 33), new(0.5f, 0.30769232f)),
+        new("beam_short", 0, new PixelRect(532, 619, 128, 31), new(0f, 0.5f)),
         new("ui_bar_back", 1, new PixelRect(322, 166, 51, 31), new(0.5f, 0.5f)),
         new("ui_bar_fill", 1, new PixelRect(381, 166, 307, 31), new(0.5f, 0.5f)),
         new("ui_handle", 1, new PixelRect(696, 166, 31, 31), new(0.5f, 0.5f)),
         new("ui_red_point", 1, new PixelRect(735, 166, 31, 31), new(0.5f, 0.5f)),
-        new("beam_long", 0, new PixelRect(197, 619, 128, 18), new(0f, 0.5f)),
-        new("spark", 0, new PixelRect(333, 619, 54, 18), new(0.5f, 0.5f)),
+        new("zombie_cap", 0, new PixelRect(668, 619, 69, 28), new(0.6296296f, 0.36363634f)),
+        new("zombie_head_chip", 0, new PixelRect(745, 619, 28, 26), new(0.5f, 0.5f)),
+        new("beam_long", 0, new PixelRect(781, 619, 128, 18), new(0f, 0.5f)),
+        new("spark", 0, new PixelRect(917, 619, 54, 18), new(0.5f, 0.5f)),
     };
 
     [Fact]
@@ -297,7 +304,7 @@ public sealed class GameArtTests
 
         Assert.NotNull(atlas);
         var names = GameArt.Sprites.Select(sprite => sprite.Name).Concat(GameArt.Tiles.Select(tile => tile.Name)).ToArray();
-        Assert.Equal(52, names.Length);
+        Assert.Equal(59, names.Length);
         foreach (var name in names)
         {
             var sprite = Resources.LoadSprite(GameArt.PathPrefix + name);

@@ -138,6 +138,17 @@ public partial class Car
         }
     }
 
+    /// <summary>The share of a saw kill's slow-down the car takes: the smallest of its saws', or its own scale without a saw.</summary>
+    public float GetSawSubPercent()
+    {
+        var share = float.MaxValue;
+        foreach (var saw in sawList)
+        {
+            if (saw.Exists()) share = MathF.Min(share, saw.subPercent);
+        }
+        return share == float.MaxValue ? subSpeedScale : share;
+    }
+
     public void AddBlood() => GetComponentInChildren<CarHull>(true)?.blood?.ShowBlood();
 
     public void ToggleUpgradeEffect(bool flag)

@@ -89,8 +89,6 @@ public partial class BgCtrl : GameDataInit
     /// <summary>Grip of every road piece's collider.</summary>
     public float roadFriction = 1f;
 
-    public float zombieAddDistance => _zombieAddDistance;
-
     /// <summary>Pieces laid since this controller was made, every reset included.</summary>
     public int RoadPiecesLaid { get; private set; }
 
@@ -277,20 +275,6 @@ public partial class BgCtrl : GameDataInit
     {
         detectNullWaitForClearRoadIntervalLeft--;
         if (detectNullWaitForClearRoadIntervalLeft <= 0) CullNullWaitForClearItemList();
-    }
-
-    public void SartFreashZombie() => creatZombie = true;
-
-    public void StopFreashZombie(bool ingoreScreen) => creatZombie = false;
-
-    public void StopCreateZombies() => creatZombie = false;
-
-    void ZombieFreash()
-    {
-    }
-
-    void ItemFreash()
-    {
     }
 
     /// <summary>The road's height at a world x; false where no piece lies.</summary>

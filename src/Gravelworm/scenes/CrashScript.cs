@@ -1,0 +1,56 @@
+using System.Globalization;
+using Gravelworm.Engine.Core;
+
+namespace Gravelworm.Scenes;
+
+/// <summary>
+/// Drives the game scene's road 1,500 m through the zombies it spawns, with no gun or saw, keeping the car level in
+/// the air as the drive does. It counts the kills paid, the hub's kill and crash-kill counters, the coins kills
+/// credited at once and those collected as pickups against what reached the user's money, and the most ragdolls out.
+/// </summary>
+public sealed class CrashScript : RunScript
+{
+    public const string ScriptName = "crash";
+    public const float StopDistance = 1500f;
+    public const int DriveFrames = 36000;
+
+    InGame? game;
+    readonly CarLevelling levelling;
+    int moneyBefore;
+
+    public CrashScript() => levelling = new CarLevelling(() => ScriptedInput);
+
+    public override string Name => ScriptName;
+    public override string SceneName => GameScene.SceneName;
+
+    protected override void Build()
+    {
+        Step("find the run", () =>
+        {
+            game = InGame.single ?? throw new InvalidOperationException("The crash found no run controller");
+            moneyBefore = Main.Sington().GetUserData().money;
+        });
+        WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
+        EveryFrame("level the car", () =>
+        {
+            if (!InGame.IsNullItem) levelling.Level(game!.car!);
+        });
+        WaitUntil("the first kill", () => game!.paidKills > 0, DriveFrames);
+        WaitUntil($"run distance {StopDistance.ToString(CultureInfo.InvariantCulture)}", () => game!.distance >= StopDistance, DriveFrames);
+        // Pickups still gliding in land before the count.
+        WaitFrames(120);
+
+        Figure("crash.distance_m", () => Format(game?.distance ?? 0f));
+        Figure("crash.kills", () => Int(game?.paidKills ?? 0));
+        Figure("crash.mission_kills", () => Int((int)(game?.Missions[game.Missions.nowKill] ?? 0f)));
+        Figure("crash.mission_crash_kills", () => Int((int)(game?.Missions[game.Missions.nowCrashKill] ?? 0f)));
+        Figure("crash.coins_kills", () => Int(game?.killCoinsCredited ?? 0));
+        Figure("crash.coins_pickups", () => Int(game?.pickupCoinsCredited ?? 0));
+        Figure("crash.coins_credited", () => Int(Main.Sington().GetUserData().money - moneyBefore));
+        Figure("crash.ragdolls_alive", () => Int(ZombieDoll.MostAlive));
+    }
+
+    static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+}

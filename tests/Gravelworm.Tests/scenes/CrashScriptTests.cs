@@ -1,0 +1,22 @@
+using Gravelworm.Engine.Core;
+using Gravelworm.Scenes;
+
+namespace Gravelworm.Tests.Scenes;
+
+public sealed class CrashScriptTests
+{
+    [Fact]
+    public void The_crash_runs_zombies_down_and_every_paid_coin_reaches_the_money()
+    {
+        using var rig = new GameRig(new BootOptions { Seed = 1, Scene = GameScene.SceneName });
+
+        var outcome = rig.Run(new CrashScript());
+
+        var kills = outcome.Number("crash.kills");
+        Assert.True(kills > 0f);
+        Assert.Equal(kills, outcome.Number("crash.mission_kills"));
+        Assert.Equal(kills, outcome.Number("crash.mission_crash_kills"));
+        Assert.Equal(outcome.Number("crash.coins_kills") + outcome.Number("crash.coins_pickups"), outcome.Number("crash.coins_credited"));
+        Assert.InRange(outcome.Number("crash.ragdolls_alive"), 1f, ZombieDoll.MaxAlive);
+    }
+}
