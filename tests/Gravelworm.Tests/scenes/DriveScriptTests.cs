@@ -38,6 +38,9 @@ public sealed class DriveScriptTests
         using var rig = new GameRig(new BootOptions { Seed = 1 });
         Main.Sington().GetCarDate("carbody1")!.carSpeed = 0f;
         SceneManager.LoadScene(GameScene.SceneName);
+        // Zombies would crowd the stopped car for all 900 seconds; the stall is the road's and the script's alone.
+        var scenery = SceneObject.FindObjectOfType<BgCtrl>() ?? throw new InvalidOperationException("the game scene has no scenery controller");
+        scenery.zombiePrefabs = Array.Empty<SceneObject>();
 
         var outcome = rig.Play(new DriveScript());
 
