@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Store;
 
 namespace Gravelworm.Scenes;
 
@@ -17,6 +18,8 @@ public sealed class CrashScript : RunScript
     InGame? game;
     readonly CarLevelling levelling;
     int moneyBefore;
+    string? storePath;
+    string moneyStoredKey = "";
 
     public CrashScript() => levelling = new CarLevelling(() => ScriptedInput);
 
@@ -28,7 +31,10 @@ public sealed class CrashScript : RunScript
         Step("find the run", () =>
         {
             game = InGame.single ?? throw new InvalidOperationException("The crash found no run controller");
-            moneyBefore = Main.Sington().GetUserData().money;
+            var user = Main.Sington().GetUserData();
+            moneyBefore = user.money;
+            storePath = Settings.Current.FilePath;
+            moneyStoredKey = user.Key + "_" + GDEUserDataData.moneyKey;
         });
         WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
         EveryFrame("level the car", () =>
@@ -46,8 +52,19 @@ public sealed class CrashScript : RunScript
         Figure("crash.mission_crash_kills", () => Int((int)(game?.Missions[game.Missions.nowCrashKill] ?? 0f)));
         Figure("crash.coins_kills", () => Int(game?.killCoinsCredited ?? 0));
         Figure("crash.coins_pickups", () => Int(game?.pickupCoinsCredited ?? 0));
-        Figure("crash.coins_credited", () => Int(Main.Sington().GetUserData().money - moneyBefore));
+        Figure("crash.coins_credited", () => Int(StoredMoney() - moneyBefore));
         Figure("crash.ragdolls_alive", () => Int(ZombieDoll.MostAlive));
+    }
+
+    /// <summary>
+    /// The money as the store holds it once the run has shut down, read from the file opened anew; a store in memory
+    /// is gone by then, so the record's own value stands in.
+    /// </summary>
+    int StoredMoney()
+    {
+        if (storePath == null) return Main.Sington().GetUserData().money;
+        using var store = SettingsStore.OpenFile(storePath);
+        return store.GetInt(moneyStoredKey, int.MinValue);
     }
 
     static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);

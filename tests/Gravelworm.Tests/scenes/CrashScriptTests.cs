@@ -6,11 +6,27 @@ namespace Gravelworm.Tests.Scenes;
 public sealed class CrashScriptTests
 {
     [Fact]
-    public void The_crash_runs_zombies_down_and_every_paid_coin_reaches_the_money()
+    public void The_crash_runs_zombies_down_and_every_paid_coin_reaches_the_stored_money()
     {
-        using var rig = new GameRig(new BootOptions { Seed = 1, Scene = GameScene.SceneName });
+        var folder = Path.Combine(Path.GetTempPath(), "gravelworm-crash-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            Check(folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 
-        var outcome = rig.Run(new CrashScript());
+    static void Check(string folder)
+    {
+        ScriptOutcome outcome;
+        using (var rig = new GameRig(new BootOptions { Seed = 1, Scene = GameScene.SceneName, DataDirectory = folder }))
+        {
+            outcome = rig.Run(new CrashScript());
+        }
 
         var kills = outcome.Number("crash.kills");
         Assert.True(kills > 0f);
