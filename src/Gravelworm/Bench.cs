@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Gravelworm.Engine.Assets;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Physics;
@@ -117,7 +118,7 @@ public static class Bench
 
     /// <summary>
     /// The headless run at its busiest: the car driving the streamed road of the game scene, levelled as the drive
-    /// script levels it, with the demo's 30 ragdolls dropped ahead of it. Simulated seconds per wall second over 60
+    /// script levels it, with 30 zombie ragdolls from "Pool" dropped ahead of it. Simulated seconds per wall second over 60
     /// simulated seconds, and the ragdoll parts that ended a frame more than half a metre under the road, each
     /// counted once: a part that passed through it does not come back.
     /// </summary>
@@ -137,8 +138,8 @@ public static class Bench
             var started = Stopwatch.GetTimestamp();
             Frame(runtime, script);
             steppingTicks += Stopwatch.GetTimestamp() - started;
-            mostRagdolls = Math.Max(mostRagdolls, ragdolls.Alive.Count);
-            NoteTunnelled(game.sceneCtrl!, ragdolls, tunnelled);
+            mostRagdolls = Math.Max(mostRagdolls, ZombieDoll.Alive.Count);
+            NoteTunnelled(game.sceneCtrl!, tunnelled);
         }
         simSecondsPerWallSecond = (world.StepCount - firstStep) * Time.fixedDeltaTime / ((double)steppingTicks / Stopwatch.Frequency);
         tunnelledParts = tunnelled.Count;
@@ -147,27 +148,66 @@ public static class Bench
         return runtime.ExceptionCount;
     }
 
-    /// <summary>The game scene with its level set up, the drive script begun and the demo's ragdolls crowding ahead of the car.</summary>
-    static (InGame Game, DriveScript Script, RagdollSpawner Ragdolls) StartRun(GameBoot boot, float stopDistance = DriveScript.DefaultStopDistance)
+    /// <summary>The game scene with its level set up, the drive script begun and zombie ragdolls crowding ahead of the car.</summary>
+    static (InGame Game, DriveScript Script, ZombieDollDropper Ragdolls) StartRun(GameBoot boot, float stopDistance = DriveScript.DefaultStopDistance)
     {
         var game = GameScene.Build();
         var script = new DriveScript(stopDistance);
         script.Begin(boot.ScriptedInput);
-        var ragdolls = DemoWorld.BuildRagdollDropper(game.car?.rigid, null);
-        CrowdRagdolls(ragdolls);
+        var ragdolls = new SceneObject("ZombieDollDropper").AddComponent(new ZombieDollDropper
+        {
+            follow = game.car?.rigid,
+            road = game.sceneCtrl,
+            dropIntervalSteps = BenchDropIntervalSteps,
+        });
         return (game, script, ragdolls);
     }
 
     /// <summary>Adds the ragdoll parts now more than half a metre under the road; the search is not timed.</summary>
-    static void NoteTunnelled(BgCtrl road, RagdollSpawner ragdolls, HashSet<Rigidbody2D> tunnelled)
+    static void NoteTunnelled(BgCtrl road, HashSet<Rigidbody2D> tunnelled)
     {
-        foreach (var ragdoll in ragdolls.Alive)
+        foreach (var doll in ZombieDoll.Alive)
         {
-            foreach (var part in ragdoll.Parts)
+            foreach (var part in doll.bodylist)
             {
-                var position = part.Position;
-                if (road.TryGetHeight(position.X, out var surface) && surface - position.Y > TunnelledDepth) tunnelled.Add(part);
+                if (!part.Exists() || part.GetComponent<Rigidbody2D>() is not { } body) continue;
+                var position = body.Position;
+                if (road.TryGetHeight(position.X, out var surface) && surface - position.Y > TunnelledDepth) tunnelled.Add(body);
             }
+        }
+    }
+
+    /// <summary>
+    /// Drops the zombies' ragdolls from "Pool" ahead of the car at a steady pace, every other one coming apart; they stay
+    /// wherever they go until the ragdolls' own bound sends the oldest back, so the bench keeps 30 out.
+    /// </summary>
+    sealed class ZombieDollDropper : Behaviour
+    {
+        const float AheadDistance = 16f;
+        const float AheadSpread = 4f;
+        const float DropHeight = 3f;
+
+        public Rigidbody2D? follow;
+        public BgCtrl? road;
+        public int dropIntervalSteps;
+        int steps;
+        int dropped;
+
+        public override void FixedUpdate()
+        {
+            if (!follow.Exists() || dropIntervalSteps <= 0 || ++steps % dropIntervalSteps != 0) return;
+            var templates = ZombieTemplates.Zombies();
+            var zombie = templates[dropped % templates.Length].GetComponent<Zombie>();
+            if (zombie?.deadBody == null) return;
+            var x = follow!.Position.X + AheadDistance + Engine.Core.Random.Effects.Range(-AheadSpread, AheadSpread);
+            var ground = road.Exists() && road!.TryGetHeight(x, out var height) ? height : follow.Position.Y;
+            var spawned = Pools.Spawn(Zombie.PoolName, zombie.deadBody, new System.Numerics.Vector3(x, ground + DropHeight, 0f), System.Numerics.Quaternion.Identity);
+            if (spawned?.GetComponent<ZombieDoll>() is not { } doll) return;
+            doll.Reset();
+            doll.CancelInvoke(nameof(ZombieDoll.SpawnZombie));
+            doll.SetSortingLayer(Zombie.SortingLayerPrefix + (1 + dropped % 4));
+            if (dropped % 2 == 1) doll.BreakBody();
+            dropped++;
         }
     }
 
@@ -187,7 +227,7 @@ public static class Bench
     }
 
     /// <summary>
-    /// Bytes allocated per frame by the run, headless with its draw lists built, 30 ragdolls out, once it is steady:
+    /// Bytes allocated per frame by the run, headless with its draw lists built, 30 zombie ragdolls out, once it is steady:
     /// every pool filled, every buffer at its size.
     /// </summary>
     static int MeasureAllocation(int seed, out double allocatedPerFrame)
