@@ -93,20 +93,4 @@ public static class TerrainArt
         canvas.FillAndStroke(pebble, color, Palette.Outline, 0.014f);
         canvas.Fill(new ArtPath().AddEllipse(x - radiusX * 0.3f, y + radiusY * 0.35f, radiusX * 0.35f, radiusY * 0.25f), ArtStyle.Light);
     }
-
-    /// <summary>A tiny seeded generator: the tiles must come out the same on every start, whatever the game's random does.</summary>
-    struct Scatter
-    {
-        uint state;
-
-        public Scatter(uint seed) => state = seed * 2654435761u + 1u;
-
-        public float Next(float min, float max)
-        {
-            state ^= state << 13;
-            state ^= state >> 17;
-            state ^= state << 5;
-            return min + (max - min) * (state / (float)uint.MaxValue);
-        }
-    }
 }

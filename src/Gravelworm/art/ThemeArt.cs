@@ -321,20 +321,4 @@ public static class ThemeArt
             .Union(new ArtPath().AddCircle(x - 0.8f * size, y + 0.3f * size, 0.6f * size))
             .Union(new ArtPath().AddCircle(x + 0.1f * size, y + 0.55f * size, 0.85f * size))
             .Union(new ArtPath().AddCircle(x + 0.9f * size, y + 0.3f * size, 0.55f * size));
-
-    /// <summary>A tiny seeded generator: the art must come out the same on every start, whatever the game's random does.</summary>
-    struct Scatter
-    {
-        uint state;
-
-        public Scatter(uint seed) => state = seed * 2654435761u + 1u;
-
-        public float Next(float min, float max)
-        {
-            state ^= state << 13;
-            state ^= state >> 17;
-            state ^= state << 5;
-            return min + (max - min) * (state / (float)uint.MaxValue);
-        }
-    }
 }
