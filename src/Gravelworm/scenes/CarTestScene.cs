@@ -98,14 +98,17 @@ public static class CarTestScene
         var camera = BuildCamera();
         var ui = BuildDisplay();
 
-        var game = new SceneObject("InGame").AddComponent(new InGame
-        {
-            musicList = Playlists.ToList(),
-            sceneCtrl = scenery,
-            gameCamera = camera,
-            worm = worm,
-            ui = ui,
-        });
+        return StartController(new InGame { sceneCtrl = scenery, gameCamera = camera, worm = worm, ui = ui });
+    }
+
+    /// <summary>
+    /// Puts the run controller in the scene with the run's music list and the stand-in that drives the car out of the
+    /// park a moment after set-up, then sets the level up.
+    /// </summary>
+    internal static InGame StartController(InGame controller)
+    {
+        controller.musicList = Playlists.ToList();
+        var game = new SceneObject("InGame").AddComponent(controller);
         game.SceneObject.AddComponent(new CarTestStart { parkSeconds = ParkSeconds });
         game.InitLevel();
         return game;

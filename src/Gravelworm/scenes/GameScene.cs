@@ -20,7 +20,6 @@ public static class GameScene
 
     const float PieceLength = 100f;
     const float RoadFriction = 1f;
-    const float ParkSeconds = 1f;
     // Settled pickups nearer the car than this glide into it.
     const float PickupGlideDistance = 12f;
     static readonly Vector2 ParkStageSize = new(8f, 4f);
@@ -30,8 +29,6 @@ public static class GameScene
     // Top views spawn off screen to the right, high in the view, and drift back against the camera's motion.
     static readonly Vector3 TopViewSpawn = new(18f, 8.5f, 2f);
     const float TopViewScale = 1.2f;
-
-    static readonly string[] Playlists = { MusicArt.Run1Name, MusicArt.Run2Name, MusicArt.Run1Name, MusicArt.Run2Name, MusicArt.Run1Name, MusicArt.Run2Name };
 
     public static void Register() => SceneManager.Register(SceneName, _ => Build());
 
@@ -68,18 +65,14 @@ public static class GameScene
         var worm = new SceneObject("Worm").AddComponent<Worm>();
         var ui = CarTestScene.BuildDisplay();
 
-        var game = new SceneObject("InGame").AddComponent(new InGame
+        return CarTestScene.StartController(new InGame
         {
-            musicList = Playlists.ToList(),
             sceneCtrl = scenery,
             gameCamera = camera,
             worm = worm,
             ui = ui,
             autoCollectItemDistances = PickupGlideDistance,
         });
-        game.SceneObject.AddComponent(new CarTestStart { parkSeconds = ParkSeconds });
-        game.InitLevel();
-        return game;
     }
 
     // Zombies every 25 to 40 m at first, closing to every 12 to 15 m by 3,000 m.
