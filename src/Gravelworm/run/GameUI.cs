@@ -8,7 +8,7 @@ namespace Gravelworm;
 /// <summary>
 /// The run display as the run controller uses it: it keeps what it is told (boost bar, distances, coin multiplier,
 /// worm read-outs), shows the run distance and the car's speed in its read-out, and turns the lean keys into the
-/// steering direction: Right/D +1 (lean forward), Left/A −1, both or neither 0.
+/// steering direction: Right/D +1 (lean forward), Left/A −1, both or neither 0. F fires the gun.
 /// </summary>
 public class GameUI : GameDataInit
 {
@@ -22,6 +22,9 @@ public class GameUI : GameDataInit
     public Text? readOut;
 
     public float barValue;
+
+    /// <summary>The gun's reload, 0 ready to 1 just begun, as the reload ring would show it.</summary>
+    public float reloadValue;
     public bool isShown = true;
     public bool skipShown;
     public string coinMultiText = "";
@@ -52,6 +55,7 @@ public class GameUI : GameDataInit
         var right = Input.GetKey(Key.RightArrow) || Input.GetKey(Key.D);
         var left = Input.GetKey(Key.LeftArrow) || Input.GetKey(Key.A);
         dir = right == left ? 0 : right ? 1 : -1;
+        if (Input.GetKeyDown(Key.F) && InGame.single.Exists()) InGame.single!.Shot();
         if (readOut.Exists() && InGame.single.Exists())
         {
             var game = InGame.single!;

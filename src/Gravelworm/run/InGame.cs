@@ -181,6 +181,9 @@ public partial class InGame : GameDataInit
         useTime = 0f;
         nowkill = 0;
         paidKills = 0;
+        bulletKills = 0;
+        bulletHeadShots = 0;
+        sawKills = 0;
         killCoinsCredited = 0;
         pickupCoinsCredited = 0;
     }
@@ -251,6 +254,7 @@ public partial class InGame : GameDataInit
             Log.Error($"The car model '{built.Name}' has no Car on its root; the run has no car");
             return;
         }
+        FitWeapons(newCar);
         SetTargetCar(newCar);
     }
 
@@ -340,10 +344,6 @@ public partial class InGame : GameDataInit
     public void Shot()
     {
         if (CheckGunExsit()) car!.gun!.StartShot();
-    }
-
-    public void FreshGunCD()
-    {
     }
 
     public void FreshWormCrazyAcceleration(bool flag) => ui?.ShowBossAngry(flag);

@@ -141,6 +141,7 @@ public partial class Car
     /// <summary>The share of a saw kill's slow-down the car takes: the smallest of its saws', or its own scale without a saw.</summary>
     public float GetSawSubPercent()
     {
+        sawList.RemoveAll(static item => !item.Exists());
         var share = float.MaxValue;
         foreach (var saw in sawList)
         {

@@ -212,8 +212,10 @@ public class Zombie : Behaviour
             Play(zombiesound);
             Play("carhit");
         }
+        game!.bulletKills++;
+        if (headShot) game.bulletHeadShots++;
         var shotPosition = shot.Transform.Position;
-        totalRewardCoin += game!.AddShotKill(headShot, shotPosition, shot.Name.Contains("ShotInAir", StringComparison.Ordinal));
+        totalRewardCoin += game.AddShotKill(headShot, shotPosition, shot.Name.Contains("ShotInAir", StringComparison.Ordinal));
         totalRewardCoin += game.KillOneZombie(coin, headShot ? Vector3.Zero : shotPosition);
         Dead();
     }
@@ -224,7 +226,8 @@ public class Zombie : Behaviour
         var game = InGame.single;
         if (!alive || saw is not Saw cutter || !game.Exists()) return;
         alive = false;
-        game!.AddMissionValue(game.Missions.nowCrashKill, 1f);
+        game!.sawKills++;
+        game.AddMissionValue(game.Missions.nowCrashKill, 1f);
         totalRewardCoin += game.KillOneZombie(coin, Transform.Position);
         var doll = CreatDeadBody();
         doll?.SetCanNotShot();
