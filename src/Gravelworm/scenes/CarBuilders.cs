@@ -100,11 +100,13 @@ public static class CarBuilders
         return cars;
     }
 
-    /// <summary>Draws the cars' art (once per process) and registers every car builder and the flames in the current runtime.</summary>
+    /// <summary>Draws the cars' art (once per process) and registers every car builder, the flames and the weapons in the current runtime.</summary>
     public static void Register()
     {
         if (RunCarArt.Looks.Count == 0) RunCarArt.Looks = Cars.Select(car => car.Look).ToArray();
         RunCarArt.Register();
+        GunBuilders.Register();
+        SawBuilders.Register();
         if (!Resources.HasPrefab(SmallFlamePrefab)) Resources.RegisterPrefab(SmallFlamePrefab, parent => Flame(parent, RunCarArt.SmallFlameName));
         if (!Resources.HasPrefab(BigFlamePrefab)) Resources.RegisterPrefab(BigFlamePrefab, parent => Flame(parent, RunCarArt.BigFlameName));
         foreach (var car in Cars)
@@ -167,7 +169,8 @@ public static class CarBuilders
         }
 
         Child(root, Car.GunPointName, new Vector2(-0.1f * look.Length, top + 0.05f), PhysicsLayers.CarBody);
-        Child(root, Car.SawPointName, new Vector2(halfLength + 0.15f, bottom + 0.2f), PhysicsLayers.CarBody);
+        var sawPoint = Child(root, Car.SawPointName, new Vector2(halfLength + 0.15f, bottom + 0.2f), PhysicsLayers.CarBody);
+        sawPoint.AddComponent(new SawPoint { date = SawBuilders.MountRecords(look) });
         var exhaust = new Vector2(-halfLength - 0.1f, bottom + 0.1f);
         Child(root, Car.SmallBoostPositionName, exhaust, PhysicsLayers.Car);
         Child(root, Car.BigBoostPositionName, exhaust + new Vector2(0f, 0.05f), PhysicsLayers.Car);

@@ -5,7 +5,7 @@ using Gravelworm.Engine.Store;
 namespace Gravelworm.Scenes;
 
 /// <summary>
-/// Drives the game scene's road 1,500 m through the zombies it spawns, with no gun or saw, keeping the car level in
+/// Drives the game scene's road 1,500 m through the zombies it spawns, its car rebuilt with no gun or saw, keeping the car level in
 /// the air as the drive does. It counts the kills paid, the hub's kill and crash-kill counters, the coins kills
 /// credited at once and those collected as pickups against what reached the user's money, and the most ragdolls out.
 /// </summary>
@@ -35,6 +35,7 @@ public sealed class CrashScript : RunScript
             moneyBefore = user.money;
             storePath = Settings.Current.FilePath;
             moneyStoredKey = user.Key + "_" + GDEUserDataData.moneyKey;
+            BareCar();
         });
         WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
         EveryFrame("level the car", () =>
@@ -54,6 +55,23 @@ public sealed class CrashScript : RunScript
         Figure("crash.coins_pickups", () => Int(game?.pickupCoinsCredited ?? 0));
         Figure("crash.coins_credited", () => Int(StoredMoney() - moneyBefore));
         Figure("crash.ragdolls_alive", () => Int(ZombieDoll.MostAlive));
+    }
+
+    /// <summary>
+    /// Builds the car again without its gun and saw: the keys are cleared only while it is made, so the stored car keeps
+    /// its weapons. The scene made the car before the script began; outside a frame the old one goes at once.
+    /// </summary>
+    void BareCar()
+    {
+        var main = Main.Sington();
+        var gun = main.nowGun;
+        var saw = main.nowSaw;
+        main.nowGun = "";
+        main.nowSaw = "";
+        game!.DestroyCar();
+        game.CreateCar();
+        main.nowGun = gun;
+        main.nowSaw = saw;
     }
 
     /// <summary>

@@ -251,6 +251,7 @@ public static class RunScripts
         CarTestScript.ScriptName => new CarTestScript(),
         DriveScript.ScriptName => new DriveScript(),
         CrashScript.ScriptName => new CrashScript(),
+        WeaponsScript.ScriptName => new WeaponsScript(),
         _ => null,
     };
 }
