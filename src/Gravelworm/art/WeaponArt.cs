@@ -70,8 +70,8 @@ public static class WeaponArt
             var half = look.Barrels * 0.06f + 0.06f;
             yield return ArtSprite.Around(GunName(look), new Vector2(-look.HousingLength * 0.6f - 0.06f, -0.04f), new Vector2(front, BarrelHeight + half + 0.08f), canvas => DrawGun(canvas, look));
         }
-        yield return ArtSprite.Around(ShotName(ShotLook.Slug), new Vector2(-0.22f, -0.06f), new Vector2(0.1f, 0.06f), canvas => DrawSlug(canvas, Palette.CarYellow, 0.2f));
-        yield return ArtSprite.Around(ShotName(ShotLook.Shell), new Vector2(-0.3f, -0.09f), new Vector2(0.14f, 0.09f), canvas => DrawSlug(canvas, Palette.SkyOrange, 0.28f));
+        yield return ArtSprite.Around(ShotName(ShotLook.Slug), new Vector2(-0.42f, -0.1f), new Vector2(0.1f, 0.1f), canvas => DrawSlug(canvas, Palette.CarYellow, 0.38f));
+        yield return ArtSprite.Around(ShotName(ShotLook.Shell), new Vector2(-0.46f, -0.12f), new Vector2(0.14f, 0.12f), canvas => DrawSlug(canvas, Palette.SkyOrange, 0.42f));
         yield return ArtSprite.Around(ShotName(ShotLook.Ball), new Vector2(-0.11f), new Vector2(0.11f), DrawBall);
         yield return ArtSprite.Around(ShotName(ShotLook.Laser), new Vector2(-0.7f, -0.06f), new Vector2(0.1f, 0.06f), DrawLaser);
         yield return ArtSprite.Around(ShotName(ShotLook.Grenade), new Vector2(-0.16f), new Vector2(0.16f), DrawGrenade);
@@ -121,8 +121,9 @@ public static class WeaponArt
 
     static void DrawSlug(ArtCanvas canvas, Color colour, float length)
     {
-        canvas.Fill(new ArtPath().AddEllipse(-length / 2f, 0f, length / 2f + 0.02f, 0.05f), colour.WithAlpha(90));
-        ArtStyle.Shape(canvas, new ArtPath().AddRoundedBox(-length / 3f, 0f, length * 0.66f, 0.06f, 0.03f), colour, SizeClass.Small);
+        // A streak trailing behind a bright nose: the shot reads as moving at a glance.
+        canvas.Fill(new ArtPath().AddEllipse(-length / 2f, 0f, length / 2f + 0.02f, 0.075f), colour.WithAlpha(110));
+        ArtStyle.Shape(canvas, new ArtPath().AddRoundedBox(-0.04f, 0f, 0.14f, 0.085f, 0.04f), colour, SizeClass.Small);
     }
 
     static void DrawBall(ArtCanvas canvas)

@@ -42,6 +42,9 @@ public static class GunBuilders
     const float FlashSeconds = 0.04f;
     const float FlashScale = 1.2f;
     const float MuzzleSpacing = 0.12f;
+    // The muzzles dip a little: from above the roof, level shots would pass over a standing zombie's head.
+    const float MuzzleDipDegrees = -2.5f;
+    const float GunScale = 1.3f;
     const float ImpactSeconds = 0.15f;
     const float PuffSeconds = 0.3f;
     const float BlastSeconds = 0.25f;
@@ -141,6 +144,7 @@ public static class GunBuilders
     public static SceneObject Build(GunBuild gun, Transform? parent)
     {
         var root = new SceneObject(gun.Key, parent) { Layer = PhysicsLayers.CarBody };
+        root.Transform.LocalScale = new Vector3(GunScale, GunScale, 1f);
         var body = new SceneObject("Body", root.Transform) { Layer = PhysicsLayers.CarBody };
         body.AddComponent(new SpriteRenderer { Sprite = WeaponArt.Load(WeaponArt.GunName(gun.Look)), SortingLayerName = SortingLayerList.Car, SortingOrder = 2 });
         body.AddComponent(Recoil());
@@ -151,7 +155,7 @@ public static class GunBuilders
         {
             var muzzle = new SceneObject("Muzzle" + i, root.Transform) { Layer = PhysicsLayers.CarBody };
             muzzle.Transform.LocalPosition = new Vector3(gun.Look.BarrelLength, first + MuzzleSpacing * i, 0f);
-            muzzle.Transform.LocalRotationZ = gun.Fan * (i - (gun.Muzzles - 1) / 2f);
+            muzzle.Transform.LocalRotationZ = MuzzleDipDegrees + gun.Fan * (i - (gun.Muzzles - 1) / 2f);
             var flash = new SceneObject("Flash", muzzle.Transform) { Layer = PhysicsLayers.CarBody };
             flash.Transform.LocalScale = Vector3.Zero;
             flash.AddComponent(new SpriteRenderer { Sprite = WeaponArt.Load(WeaponArt.MuzzleFlashName), SortingLayerName = SortingLayerList.Car, SortingOrder = 3 });

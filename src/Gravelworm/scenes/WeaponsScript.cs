@@ -41,6 +41,8 @@ public sealed class WeaponsScript : RunScript
             if (game!.car!.sawList.Count == 0) throw new InvalidOperationException("The car has no saw");
         });
         EveryFrame("level the car and fire", Watch);
+        WaitUntil("bullets in flight", () => BulletsAlive() >= 3, DriveFrames);
+        Shot("bullets");
         WaitUntil("the first bullet kill", () => game!.bulletKills > 0, DriveFrames);
         Shot("bullet-kill");
         WaitUntil("the first saw kill", () => game!.sawKills > 0, DriveFrames);
