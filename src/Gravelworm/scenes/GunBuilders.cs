@@ -32,9 +32,9 @@ public static class GunBuilders
 
     public enum MuzzleOrder { All, InOrder, Random }
 
-    // The detector's box, from the gun: it reaches well ahead of the car and over a flyer's height.
-    static readonly Vector2 DetectSize = new(16f, 8f);
-    static readonly Vector2 DetectOffset = new(8f, 1f);
+    // The detector's box, from the gun: it reaches to about the screen's right edge and over a flyer's height.
+    static readonly Vector2 DetectSize = new(12f, 8f);
+    static readonly Vector2 DetectOffset = new(6f, 1f);
     const float BulletRadius = 0.08f;
     const float LaserHalfLength = 0.35f;
     const float RecoilDistance = 0.07f;

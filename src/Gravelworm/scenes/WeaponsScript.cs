@@ -41,7 +41,9 @@ public sealed class WeaponsScript : RunScript
             if (game!.car!.sawList.Count == 0) throw new InvalidOperationException("The car has no saw");
         });
         EveryFrame("level the car and fire", Watch);
-        WaitUntil("bullets in flight", () => BulletsAlive() >= 3, DriveFrames);
+        WaitUntil("bullets in flight", () => BulletsAlive() > 0, DriveFrames);
+        // A few frames on, a volley has spread out (a tether is still linked).
+        WaitFrames(4);
         Shot("bullets");
         WaitUntil("the first bullet kill", () => game!.bulletKills > 0, DriveFrames);
         Shot("bullet-kill");

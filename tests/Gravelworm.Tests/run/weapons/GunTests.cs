@@ -164,6 +164,26 @@ public sealed class GunTests
         Assert.Equal(3, WeaponRig.LiveBullets().Count);
     }
 
+    [Fact]
+    public void A_tether_gun_with_nothing_in_range_fires_nothing_but_still_counts_its_volleys_and_reloads()
+    {
+        using var rig = new WeaponRig();
+        var detect = new SceneObject("Detect").AddComponent<ZombieDetect>();
+        var gun = rig.Gun(setUp: gun =>
+        {
+            gun.isTLS = true;
+            gun.detect = detect;
+            gun.shotBulletCounts = 2;
+        });
+        rig.Frames(1);
+        Assert.Null(detect.Transform.Parent);
+        gun.StartShot();
+        var (volleys, reloadAt, _, _) = Watch(rig, gun, 0.4f);
+        Assert.Equal(2, volleys.Count);
+        Assert.True(reloadAt > 0f);
+        Assert.Empty(WeaponRig.LiveBullets());
+    }
+
     [Theory]
     [InlineData(1f, -5f, 0f)]
     [InlineData(1f, 0.5f, 1.5f)]
