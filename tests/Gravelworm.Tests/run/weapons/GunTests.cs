@@ -184,6 +184,28 @@ public sealed class GunTests
         Assert.Empty(WeaponRig.LiveBullets());
     }
 
+    [Fact]
+    public void A_tether_guns_detector_stays_in_the_world_while_the_gun_moves_and_goes_when_the_gun_goes()
+    {
+        using var rig = new WeaponRig();
+        var detect = new SceneObject("Detect").AddComponent<ZombieDetect>();
+        var gun = rig.Gun(setUp: gun =>
+        {
+            gun.isTLS = true;
+            gun.detect = detect;
+        });
+        detect.Transform.SetParent(gun.Transform, false);
+        rig.Frames(1);
+        Assert.Null(detect.Transform.Parent);
+        gun.Transform.Position = new Vector3(4f, 2f, 0f);
+        rig.Frames(1);
+        Assert.Equal(gun.Transform.Position, detect.Transform.Position);
+
+        EngineObject.Destroy(gun.SceneObject);
+        rig.Frames(1);
+        Assert.False(detect.Exists());
+    }
+
     [Theory]
     [InlineData(1f, -5f, 0f)]
     [InlineData(1f, 0.5f, 1.5f)]
