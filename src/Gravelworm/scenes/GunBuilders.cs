@@ -32,10 +32,10 @@ public static class GunBuilders
 
     public enum MuzzleOrder { All, InOrder, Random }
 
-    // The detector's box, from the gun: it reaches to about the screen's right edge and from a standing zombie's waist
-    // to above a low flyer, clear of the road and of the ragdolls lying on it, which a trigger would test every step.
-    static readonly Vector2 DetectSize = new(12f, 4f);
-    static readonly Vector2 DetectOffset = new(6f, 1.2f);
+    // The detector's box, from the gun: it reaches to about the screen's right edge and from a standing zombie's knees
+    // to above a low flyer, clear of a flat road and of the ragdolls lying on it, which a trigger would test every step.
+    static readonly Vector2 DetectSize = new(12f, 5.5f);
+    static readonly Vector2 DetectOffset = new(6f, 1.55f);
     const float BulletRadius = 0.08f;
     const float LaserHalfLength = 0.35f;
     const float RecoilDistance = 0.07f;
