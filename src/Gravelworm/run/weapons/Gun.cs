@@ -55,7 +55,7 @@ public class Gun : Behaviour
         if (isTLS && detect.Exists() && !detect!.Transform.IsChildOf(Transform)) Destroy(detect.SceneObject);
     }
 
-    /// <summary>Ready: not reloading and no burst running.</summary>
+    /// <summary>Reloading: a burst may not start.</summary>
     public bool isInCD => !isCanShot;
 
     /// <summary>0 when ready, else the share of the reload still to run, 0 to 1.</summary>
