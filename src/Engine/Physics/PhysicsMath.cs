@@ -74,6 +74,14 @@ internal static class PhysicsMath
         return MathF.Max(x, y);
     }
 
+    /// <summary>How much a frame shrinks lengths at most: below a hundredth a shape is too small to solve.</summary>
+    public static float SmallestStretch(in Matrix3x2 m)
+    {
+        var x = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        var y = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        return MathF.Min(x, y);
+    }
+
     public static AVector2 Apply(in Matrix3x2 frame, Vector2 localPoint) => ToAether(Vector2.Transform(localPoint, frame));
 
     /// <summary>A stable sort in place that allocates nothing (the library's sort wraps the comparer in a new delegate); lists here are short or nearly sorted.</summary>

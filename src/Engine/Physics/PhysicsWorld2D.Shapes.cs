@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld2D
     readonly List<Shape> shapeScratch = new();
     readonly List<FixturePart> spareChains = new();
     const int MaxSpareChains = 16;
+    const float SmallestWorldScale = 0.01f;
 
     void Register(Collider2D collider)
     {
@@ -70,6 +71,23 @@ public sealed partial class PhysicsWorld2D
         if (!PhysicsMath.NearlyEqual(frame, collider.BuiltFrame)) Rebuild(collider);
     }
 
+    /// <summary>
+    /// A collider left without shapes (scaled to nothing, or refused) whose transform was written since is shaped
+    /// again: a scale that comes back must bring its shapes back with it.
+    /// </summary>
+    void CheckShapelessCollider(Collider2D collider)
+    {
+        collider.SeenVersion = collider.Transform.Version;
+        if (collider.IsDestroyed || !collider.HasOwner || !collider.Enabled || !collider.SceneObject.ActiveInHierarchy) return;
+        // Only a change of the shaping frame (scale, or place on its body) can give a different answer; a body that
+        // merely moves, or a refused outline, is not tried again every step.
+        var rigidbody = FindRegisteredBody(collider);
+        PhysicsMath.PoseOf(rigidbody != null ? rigidbody.Transform : collider.Transform, out var framePosition, out var frameAngle);
+        var frame = PhysicsMath.FrameOf(collider.Transform, framePosition, frameAngle);
+        if (PhysicsMath.NearlyEqual(frame, collider.BuiltFrame)) return;
+        Rebuild(collider);
+    }
+
     internal void MarkShapeDirty(Collider2D collider)
     {
         if (collider.IsShapeDirty) return;
@@ -124,6 +142,10 @@ public sealed partial class PhysicsWorld2D
             Log.Error($"{collider.Describe()} has a non-finite transform or scale; it builds no shape");
             return;
         }
+        collider.SeenVersion = collider.Transform.Version;
+        collider.BuiltFrame = frame;
+        // A collider scaled towards nothing (an object shrinking away) simply has no shape until it grows back.
+        if (PhysicsMath.SmallestStretch(frame) < SmallestWorldScale) return;
         shapeScratch.Clear();
         var density = collider.IsTrigger ? 0f : collider.Density;
         if (collider.BuildShapes(frame, density, shapeScratch))

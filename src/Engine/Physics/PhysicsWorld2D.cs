@@ -186,8 +186,9 @@ public sealed partial class PhysicsWorld2D : RuntimeModule
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
-            if (!collider.IsLive) continue;
-            if (collider.Transform.Version != collider.SeenVersion) CheckMovedCollider(collider);
+            if (collider.Transform.Version == collider.SeenVersion) continue;
+            if (collider.IsLive) CheckMovedCollider(collider);
+            else if (collider.Parts.Count == 0) CheckShapelessCollider(collider);
         }
         foreach (var joint in joints)
         {

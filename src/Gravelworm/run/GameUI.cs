@@ -1,6 +1,8 @@
 using System.Globalization;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
+using Ostrivo.Widget;
+using Zarn.UI;
 using Text = Gravelworm.Engine.UI.Text;
 
 namespace Gravelworm;
@@ -38,6 +40,13 @@ public class GameUI : GameDataInit
     public float bossDistance;
     public bool pauseShown;
     public int resetCount;
+    public string stuntText = "";
+    public bool barPulsing;
+    public bool endPanelShown;
+    public bool endPanelIsGameOver;
+    public int endPanelCoins;
+    public int endPanelScore;
+    public int endPanelDistance;
 
     public override void Start()
     {
@@ -78,12 +87,82 @@ public class GameUI : GameDataInit
 
     public void ClearInput() => dir = 0;
 
-    public void ClearTextInfo()
+    public void ClearTextInfo() => stuntText = "";
+
+    /// <summary>The stunt line the display will show; said in the log until it does.</summary>
+    public void AddFrontFlip() => AddStunt("front flip");
+
+    public void AddBackFlip() => AddStunt("back flip");
+
+    void AddStunt(string stunt)
     {
+        stuntText = stunt;
+        Log.Info("Stunt " + stunt);
+    }
+
+    /// <summary>Ends the boost bar's pulse.</summary>
+    public void MoverOver() => barPulsing = false;
+
+    /// <summary>Plays the coin burst and calls back when it ends; false, calling nothing, while the display has no burst.</summary>
+    public bool PlayCoinBurst(Action onEnd) => false;
+
+    /// <summary>
+    /// The save-me offer rule: with the distance since the last save-me far enough and either a rewarded ad ready or
+    /// the price (the whole part of the price ratio times the distance) strictly below the run's coins, the save-me
+    /// panel opens with that price and the continuation; otherwise the continuation runs at once.
+    /// </summary>
+    public void CheckSaveMe(int distance, Action callback)
+    {
+        var game = InGame.single;
+        if (!game.Exists())
+        {
+            callback();
+            return;
+        }
+        var price = (int)(game!.savemeDistancePriceRatio * distance);
+        var offered = game.CheckSavmeDistance() && (SDKManager.IsRewardAdReady() || price < game.coin * game.totalCoinMulti);
+        var panel = offered ? WidgetManager.Instance?.Push(WidgetName.SaveMePanel)?.GetComponent<SaveMePanel>() : null;
+        if (panel == null)
+        {
+            if (offered) Log.Error("The save-me panel could not be opened; the run ends without the offer");
+            callback();
+            return;
+        }
+        panel.SetWaitSaveMe(price, callback);
+    }
+
+    /// <summary>The prize wheel comes later: time stops, and the run goes on to its end at once.</summary>
+    public void ShowLotteryPanel(Action callback)
+    {
+        TimeManager.scale = 0f;
+        callback();
+    }
+
+    /// <summary>The end panels come later: they keep what they were given and say it in the log.</summary>
+    public void ShowGameOverAfterSaveMe(bool isGameOverState, int coin, int score, int distance, bool showMission, int coinMulti)
+    {
+        endPanelShown = true;
+        endPanelIsGameOver = isGameOverState;
+        endPanelCoins = coin * coinMulti;
+        endPanelScore = score;
+        endPanelDistance = distance;
+        Log.Info($"End panel: game over {isGameOverState}, coins {coin} x {coinMulti}, score {score}, distance {distance}, daily mission {showMission}");
+    }
+
+    /// <summary>The end panel's garage button: back to the garage for the next run.</summary>
+    public void OnGarageButton()
+    {
+        endPanelShown = false;
+        TimeManager.scale = 1f;
+        InGame.single?.OnGarage();
     }
 
     /// <summary>The boost bar's fill; a value of 1 or more is set at once.</summary>
-    public void SetBar(float value, float time, bool useAnimate) => barValue = value;
+    public void SetBar(float value, float time, bool useAnimate)
+    {
+        barValue = value;
+        barPulsing = useAnimate;
+    }
 
     public void HideUI(float time, float delay) => isShown = false;
 

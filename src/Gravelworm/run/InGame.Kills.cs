@@ -69,6 +69,7 @@ public partial class InGame
             GainLotteryCoin(count);
             return;
         }
+        pickupsCollected++;
         pickupCoinsCredited += Credit(count, true, true);
     }
 

@@ -1,14 +1,10 @@
-using System.Numerics;
 using Gravelworm.Engine.Core;
 
 namespace Gravelworm;
 
-/// <summary>The run controller's state changes: leaving and entering a park, the end of the run, save-me and the crash.</summary>
+/// <summary>The run controller's state changes at the park: leaving it, passing stations and driving into one.</summary>
 public partial class InGame
 {
-    // How far above where it crashed the car is set down again, upright.
-    const float CrashRightingLift = 1f;
-
     /// <summary>The car drives out of the park: the run starts (or goes on) with the car's tuning reloaded and the throttle open.</summary>
     public void CarExitPark()
     {
@@ -26,6 +22,12 @@ public partial class InGame
         sceneCtrl?.SartFreashZombie();
         gameCamera?.SetCameraState(GameCamera.CameraState.CarRuning);
         showWormAniamtionState = -1;
+        if (worm.Exists())
+        {
+            // Until the worm's intro at the first station, the chase starts with the run, its rumble rising with it.
+            worm!.SetToNormalFollow();
+            worm.FadeRunSound(1f, 1f);
+        }
         if (Garage.single.Exists()) Garage.single!.inNomalGarage = false;
     }
 
@@ -54,43 +56,5 @@ public partial class InGame
         if (gamestate is GameState.GameOver or GameState.InGarage) return;
         gamestate = GameState.InGarage;
         gameCamera?.SetCameraState(GameCamera.CameraState.CarStatic);
-    }
-
-    /// <summary>The worm has the car: the run is over.</summary>
-    public void Gameover()
-    {
-        if (gamestate == GameState.GameOver) return;
-        gamestate = GameState.GameOver;
-        gameCamera?.SetCameraState(GameCamera.CameraState.WormRuning);
-    }
-
-    /// <summary>The run goes on after the worm's catch.</summary>
-    public void SaveMe()
-    {
-        gamestate = GameState.Run;
-        gameCamera?.SetCameraState(GameCamera.CameraState.CarRuning);
-    }
-
-    /// <summary>Roof crashes in this controller's life.</summary>
-    public int RoofCrashes { get; private set; }
-
-    /// <summary>The car crashed on its roof: said in the log, and the car is set upright a little above where it was.</summary>
-    public void CarExplo()
-    {
-        if (IsNullItem) return;
-        RoofCrashes++;
-        sceneCtrl?.StopCreateZombies();
-        Log.Info($"The car crashed on its roof at distance {distance:0.0}");
-        gameCamera?.BigShake();
-        var transform = car!.Transform;
-        transform.Position += new Vector3(0f, CrashRightingLift, 0f);
-        transform.RotationZ = 0f;
-        if (car.rigid is { } body)
-        {
-            body.AngularVelocity = 0f;
-            body.Velocity = new Vector2(body.Velocity.X, 0f);
-        }
-        car.CarAngleReset();
-        sceneCtrl?.SartFreashZombie();
     }
 }

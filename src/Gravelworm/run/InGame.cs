@@ -186,6 +186,13 @@ public partial class InGame : GameDataInit
         sawKills = 0;
         killCoinsCredited = 0;
         pickupCoinsCredited = 0;
+        distanceCoinsCredited = 0;
+        stuntCoinsCredited = 0;
+        pickupsCollected = 0;
+        pendingBoostingFlipCoins = 0;
+        exitResultShown = false;
+        CancelInvoke(nameof(ShowGameOver));
+        CancelInvoke(nameof(ResetCar));
     }
 
     /// <summary>Sets the level up in the garage: snapshot, garage class, state, music, park stage, camera, road, car and run counters.</summary>
@@ -410,20 +417,6 @@ public partial class InGame : GameDataInit
             ui.ShowDanger(worm.GetDangeLocalScale());
         }
         if (updateDistanceCoinRealTime) UpdateCoinPreDistance(false);
-    }
-
-    /// <summary>The run's distance from the car's x; stunts, boosts and the catch test join it later.</summary>
-    public void CarInfoDeal() => FreshDistance();
-
-    public void FreshDistance()
-    {
-        if (!car.Exists()) return;
-        distance = GetScalePosition(car!.Transform.Position.X);
-        ui?.SetDistanceTxt(distance);
-    }
-
-    public void UpdateCoinPreDistance(bool force)
-    {
     }
 
     public void CreatPet()

@@ -94,7 +94,7 @@ public static class CarTestScene
             roadUnitLength = PieceLength,
             rayLayer = 1 << PhysicsLayers.Road,
         });
-        var worm = new SceneObject("Worm").AddComponent<Worm>();
+        var worm = WormTemplates.Build();
         var camera = BuildCamera();
         var ui = BuildDisplay();
 

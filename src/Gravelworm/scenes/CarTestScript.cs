@@ -25,7 +25,9 @@ public sealed class CarTestScript : RunScript
     CarTestRoad? road;
     bool flipDone;
     bool flipping;
-    float flipStartAngle;
+    // The body's turn summed here, as the car sums its own angle: the run resets the car's angle at each flip it counts.
+    float turned;
+    float flipStartTurn;
     float flipSeconds = -1f;
     float dropTravel;
     float maxBelowRoad;
@@ -52,9 +54,10 @@ public sealed class CarTestScript : RunScript
         });
         WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
         Step("take the car", () => car = game!.car);
+        EveryFrame("hold the worm back", () => WormHold.Keep(game));
         EveryFrame("steer and measure", Watch);
         WaitUntil("the ramp", () => X >= CarTestScene.RampLipX, DriveFrames);
-        WaitUntil("the top of the flip", () => flipping && car!.carAngle - flipStartAngle >= 180f, 600);
+        WaitUntil("the top of the flip", () => flipping && turned - flipStartTurn >= 180f, 600);
         Shot("flip-top");
         WaitUntil("the flip's landing", () => flipDone && car!.isground, 600);
         // What a landed flip earns; the stunt scoring grants it in a run.
@@ -90,17 +93,18 @@ public sealed class CarTestScript : RunScript
 
     void Steer(float x)
     {
+        turned += Time.deltaTime * (car!.rigid?.AngularVelocity ?? 0f);
         if (!flipDone && !flipping && x >= CarTestScene.RampLipX && !car!.isground)
         {
             flipping = true;
-            flipStartAngle = car.carAngle;
+            flipStartTurn = turned;
             flipSeconds = 0f;
         }
         if (flipping)
         {
             flipSeconds += Time.deltaTime;
             levelling.Lean(-1);
-            if (car!.carAngle - flipStartAngle >= 360f)
+            if (turned - flipStartTurn >= 360f)
             {
                 flipping = false;
                 flipDone = true;

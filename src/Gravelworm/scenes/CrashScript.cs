@@ -5,9 +5,10 @@ using Gravelworm.Engine.Store;
 namespace Gravelworm.Scenes;
 
 /// <summary>
-/// Drives the game scene's road 1,500 m through the zombies it spawns, its car rebuilt with no gun or saw, keeping the car level in
-/// the air as the drive does. It counts the kills paid, the hub's kill and crash-kill counters, the coins kills
-/// credited at once and those collected as pickups against what reached the user's money, and the most ragdolls out.
+/// Drives the game scene's road 1,500 m through the zombies it spawns, its car rebuilt with no gun or saw, keeping the
+/// car level in the air as the drive does, the worm held back. It counts the kills paid, the hub's kill and crash-kill
+/// counters, the coins kills credited at once, those collected as pickups, by distance and by stunts against what
+/// reached the user's money, and the most ragdolls out.
 /// </summary>
 public sealed class CrashScript : RunScript
 {
@@ -42,6 +43,7 @@ public sealed class CrashScript : RunScript
         {
             if (!InGame.IsNullItem) levelling.Level(game!.car!);
         });
+        EveryFrame("hold the worm back", () => WormHold.Keep(game));
         WaitUntil("the first kill", () => game!.paidKills > 0, DriveFrames);
         WaitUntil($"run distance {StopDistance.ToString(CultureInfo.InvariantCulture)}", () => game!.distance >= StopDistance, DriveFrames);
         // Pickups still gliding in land before the count.
@@ -53,6 +55,8 @@ public sealed class CrashScript : RunScript
         Figure("crash.mission_crash_kills", () => Int((int)(game?.Missions[game.Missions.nowCrashKill] ?? 0f)));
         Figure("crash.coins_kills", () => Int(game?.killCoinsCredited ?? 0));
         Figure("crash.coins_pickups", () => Int(game?.pickupCoinsCredited ?? 0));
+        Figure("crash.coins_distance", () => Int(game?.distanceCoinsCredited ?? 0));
+        Figure("crash.coins_stunts", () => Int(game?.stuntCoinsCredited ?? 0));
         Figure("crash.coins_credited", () => Int(StoredMoney() - moneyBefore));
         Figure("crash.ragdolls_alive", () => Int(ZombieDoll.MostAlive));
     }

@@ -55,6 +55,7 @@ public sealed class DriveScript : RunScript
         {
             if (!InGame.IsNullItem) levelling.Level(game!.car!);
         });
+        EveryFrame("hold the worm back", () => WormHold.Keep(game));
         Shot("start");
         WaitUntil("the first station", () => game!.distance >= FirstStation() + 5f, DriveFrames);
         Shot("station-1");

@@ -3,6 +3,7 @@ using Gravelworm.Art;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Physics;
 using Gravelworm.Engine.Render;
+using Ostrivo.Widget;
 
 namespace Gravelworm.Scenes;
 
@@ -62,8 +63,9 @@ public static class GameScene
             zombiePrefabs = ZombieTemplates.Zombies(),
             zombieIntervalConfig = ZombieSpacing(),
         });
-        var worm = new SceneObject("Worm").AddComponent<Worm>();
+        var worm = WormTemplates.Build();
         var ui = CarTestScene.BuildDisplay();
+        BuildPanelStack();
 
         return CarTestScene.StartController(new InGame
         {
@@ -74,6 +76,17 @@ public static class GameScene
             autoCollectItemDistances = PickupGlideDistance,
         });
     }
+
+    /// <summary>The panel stack over the run display, for the save-me offer and the panels after it.</summary>
+    static void BuildPanelStack()
+    {
+        SaveMeTemplate.Register();
+        var root = UiKit.Canvas("Panels", PanelsSortingOrder).SceneObject.RectTransform!;
+        UiKit.Fill(root, "Panel Layer").SceneObject.Tag = WidgetManager.ParentTag;
+        new SceneObject("WidgetManager").AddComponent<WidgetManager>();
+    }
+
+    const int PanelsSortingOrder = 10;
 
     // Zombies every 25 to 40 m at first, closing to every 12 to 15 m by 3,000 m.
     static List<BgCtrl.ZombieIntervalConfig> ZombieSpacing() => new()

@@ -252,6 +252,7 @@ public static class RunScripts
         DriveScript.ScriptName => new DriveScript(),
         CrashScript.ScriptName => new CrashScript(),
         WeaponsScript.ScriptName => new WeaponsScript(),
+        CatchScript.ScriptName => new CatchScript(),
         _ => null,
     };
 }

@@ -32,7 +32,9 @@ public sealed class CrashScriptTests
         Assert.True(kills > 0f);
         Assert.Equal(kills, outcome.Number("crash.mission_kills"));
         Assert.Equal(kills, outcome.Number("crash.mission_crash_kills"));
-        Assert.Equal(outcome.Number("crash.coins_kills") + outcome.Number("crash.coins_pickups"), outcome.Number("crash.coins_credited"));
+        Assert.True(outcome.Number("crash.coins_distance") > 0f);
+        var paid = outcome.Number("crash.coins_kills") + outcome.Number("crash.coins_pickups") + outcome.Number("crash.coins_distance") + outcome.Number("crash.coins_stunts");
+        Assert.Equal(paid, outcome.Number("crash.coins_credited"));
         Assert.InRange(outcome.Number("crash.ragdolls_alive"), 1f, ZombieDoll.MaxAlive);
     }
 }

@@ -1,31 +1,39 @@
 using System.Numerics;
 using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Physics;
 
 namespace Gravelworm;
 
 /// <summary>
-/// A worm egg as the weapons meet it: whole or broken, breaking when a bullet strikes its "eggAnimatte" collider or a
-/// blast reaches it. Every live egg is in <see cref="allEggs"/>.
+/// An egg the worm spits: it flies as a trigger until it meets the road, then lies there solid, pressed down and kept
+/// from tipping, and slows the car each time the car drives into it, breaking open. Bullets and bombs break it too.
 /// </summary>
 public class Egg : Behaviour
 {
-    static readonly RuntimeLocal<List<Egg>> eggs = new();
+    public const string BulletColliderName = "eggAnimatte";
+    const float BehindLimit = 50f;
+    const float PressForce = 100f;
+    const float TippedDegrees = 90f;
+    const float RightingLimitDegrees = 45f;
 
-    /// <summary>Every live egg; each runtime starts with an empty list.</summary>
-    public static List<Egg> allEggs => eggs.GetOrCreate(static () => new List<Egg>());
+    /// <summary>Every live egg of this runtime.</summary>
+    public static List<Egg> allEggs = new();
+
+    static Egg() => Runtime.OnCreated += static _ => allEggs = new List<Egg>();
 
     public float bulletHitRange = 1f;
+    public Rigidbody2D? _rigid;
+    public SpriteAnimation? animateState;
+    public SpriteAnimation? spitState;
+    public Transform? target;
+    public float decreaseDuration = 1f;
+    public float decreaseSpeedOffset = 1f;
+    public bool fix;
 
-    /// <summary>The whole egg's picture; its position is the egg's for blasts.</summary>
-    public SceneObject? animateState;
+    public Rigidbody2D? rigid => _rigid.Exists() ? _rigid : _rigid = GetComponent<Rigidbody2D>();
 
-    /// <summary>The broken egg's picture.</summary>
-    public SceneObject? spitState;
-
-    bool broken;
-
-    /// <summary>The egg is broken: its broken picture shows.</summary>
-    public bool IsBroken => spitState.Exists() ? spitState!.ActiveSelf : broken;
+    /// <summary>The broken picture shows.</summary>
+    public bool IsBroken => spitState.Exists() && spitState!.SceneObject.ActiveSelf;
 
     public override void Start()
     {
@@ -33,26 +41,27 @@ public class Egg : Behaviour
         if (!allEggs.Contains(this)) allEggs.Add(this);
     }
 
-    /// <summary>Shows the broken egg (true) or the whole one (false).</summary>
+    public override void OnDestroy() => allEggs.Remove(this);
+
+    /// <summary>Shows and plays the broken picture (true) or the whole one (false).</summary>
     public void ToggleState(bool blockenFlag)
     {
-        broken = blockenFlag;
-        if (animateState.Exists()) animateState!.SetActive(!blockenFlag);
-        if (spitState.Exists()) spitState!.SetActive(blockenFlag);
+        if (animateState.Exists()) animateState!.SceneObject.SetActive(!blockenFlag);
+        if (spitState.Exists()) spitState!.SceneObject.SetActive(blockenFlag);
+        var shown = blockenFlag ? spitState : animateState;
+        if (shown.Exists()) shown!.Play();
     }
 
-    /// <summary>Breaks every egg strictly nearer to the point than its hit range plus the extra range; gone or broken eggs leave the list. Always true.</summary>
+    /// <summary>Breaks every whole egg nearer the item than its range plus the given one; gone and broken eggs leave the list. Always true.</summary>
     public static bool CheckHitEggItem(Transform bulletItem, float additionRange)
     {
-        var list = allEggs;
         var point = bulletItem.Position;
-        var i = 0;
-        while (i < list.Count)
+        for (var i = 0; i < allEggs.Count;)
         {
-            var egg = list[i];
+            var egg = allEggs[i];
             if (!egg.Exists() || egg.IsBroken)
             {
-                list.RemoveAt(i);
+                allEggs.RemoveAt(i);
                 continue;
             }
             var at = egg.animateState.Exists() ? egg.animateState!.Transform.Position : egg.Transform.Position;
@@ -60,5 +69,47 @@ public class Egg : Behaviour
             i++;
         }
         return true;
+    }
+
+    public override void Update()
+    {
+        if (target.Exists() && Transform.Position.X < target!.Position.X - BehindLimit) Destroy(SceneObject);
+    }
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!other.Exists()) return;
+        if (!fix)
+        {
+            if (other.SceneObject.Layer != Layers.NameToLayer(Car.RoadLayerName)) return;
+            Land();
+            return;
+        }
+        if (!Car.isCarLayer(other)) return;
+        other.SceneObject.GetComponentInParent<Car>()?.SubMaxSpeed(decreaseDuration, decreaseSpeedOffset);
+        ToggleState(true);
+    }
+
+    /// <summary>On the road: solid, free to turn, and on the layer that meets the road alone; the bullet child keeps its layer.</summary>
+    void Land()
+    {
+        var own = GetComponent<Collider2D>();
+        if (own != null) own.IsTrigger = false;
+        if (rigid is { } body) body.FreezeRotation = false;
+        SceneObject.Layer = Layers.NameToLayer("OnlyWithRoad");
+        fix = true;
+    }
+
+    public override void FixedUpdate()
+    {
+        if (!fix || rigid is not { } body) return;
+        var up = Transform.Up;
+        if (MathEx.Angle(new Vector2(up.X, up.Y), Vector2.UnitY) > TippedDegrees)
+        {
+            var z = Math.Clamp(MathEx.Wrap180(Transform.EulerAngles.Z), -RightingLimitDegrees, RightingLimitDegrees);
+            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathF.PI / 180f);
+        }
+        up = Transform.Up;
+        body.AddForce(new Vector2(-up.X, -up.Y) * PressForce);
     }
 }

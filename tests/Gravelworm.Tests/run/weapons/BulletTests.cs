@@ -256,8 +256,8 @@ public sealed class BulletTests
         var egg = new SceneObject("Egg").AddComponent<Egg>();
         var whole = new SceneObject("Whole", egg.Transform);
         var broken = new SceneObject("Broken", egg.Transform);
-        egg.animateState = whole;
-        egg.spitState = broken;
+        egg.animateState = whole.AddComponent<SpriteAnimation>();
+        egg.spitState = broken.AddComponent<SpriteAnimation>();
         var collider = WeaponRig.Target("Zombie", new Vector3(1f, 0f, 0f), Bullet.EggColliderName);
         collider.Transform.SetParent(egg.Transform, true);
         rig.Frames(1);

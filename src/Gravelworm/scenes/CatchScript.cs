@@ -1,0 +1,118 @@
+using System.Globalization;
+using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Input;
+using Gravelworm.Engine.Store;
+using Zarn.UI;
+
+namespace Gravelworm.Scenes;
+
+/// <summary>
+/// A run fought to the worm's catch: the car drives out levelled as in the drive, firing its gun every 2 s; after 40 s
+/// of run its throttle is cut for 60 s, the worm closes in and eats it, the save-me offer runs out unanswered and the
+/// run ends. It counts kills by bullet, saw and crash, the coins paid by each source against what reached the money,
+/// and how the run ended.
+/// </summary>
+public sealed class CatchScript : RunScript
+{
+    public const string ScriptName = "catch";
+    public const float SlowDownAfterSeconds = 40f;
+    public const float SlowDownSeconds = 60f;
+    public const int FireEveryFrames = 120;
+    public const int CatchFrames = 12000;
+    public const int OfferFrames = 900;
+
+    InGame? game;
+    readonly CarLevelling levelling;
+    int moneyBefore;
+    string? storePath;
+    string moneyStoredKey = "";
+    string endedBy = "none";
+    int crashesSeen;
+    int fireClock;
+    bool offerShown;
+
+    public CatchScript() => levelling = new CarLevelling(() => ScriptedInput);
+
+    public override string Name => ScriptName;
+    public override string SceneName => GameScene.SceneName;
+
+    /// <summary>The save-me panel was on screen at some point after the catch.</summary>
+    public bool OfferShown => offerShown;
+
+    protected override void Build()
+    {
+        Step("find the run", () =>
+        {
+            game = InGame.single ?? throw new InvalidOperationException("The catch found no run controller");
+            var user = Main.Sington().GetUserData();
+            moneyBefore = user.money;
+            storePath = Settings.Current.FilePath;
+            moneyStoredKey = user.Key + "_" + GDEUserDataData.moneyKey;
+        });
+        WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
+        EveryFrame("level the car", () =>
+        {
+            if (!InGame.IsNullItem && game!.gamestate == InGame.GameState.Run) levelling.Level(game.car!);
+        });
+        EveryFrame("fire every 2 s", Fire);
+        EveryFrame("watch the end", Watch);
+        WaitUntil($"run time {SlowDownAfterSeconds.ToString(CultureInfo.InvariantCulture)} s", () => game!.useTime >= SlowDownAfterSeconds, CatchFrames);
+        Shot("mid-fight");
+        Step("cut the throttle", () => game!.car!.SubSpeed(SlowDownSeconds));
+        WaitUntil("the worm close", () => game!.gamestate != InGame.GameState.Run || (game.worm?.distanceOffset ?? float.MaxValue) < 6f, CatchFrames);
+        Shot("worm-close");
+        WaitUntil("the catch", () => game!.gamestate == InGame.GameState.GameOver, CatchFrames);
+        WaitFrames(15);
+        Shot("catch");
+        WaitUntil("the save-me offer", () => offerShown || game!.ui?.endPanelShown == true, 600);
+        WaitFrames(60);
+        Shot("countdown");
+        WaitUntil("the end panel", () => game!.ui?.endPanelShown == true, OfferFrames);
+
+        Figure("catch.kills_bullet", () => Int((int)MissionCount(m => m.nowShotKill)));
+        Figure("catch.kills_saw", () => Int(game?.sawKills ?? 0));
+        Figure("catch.kills_crash", () => Int((int)MissionCount(m => m.nowCrashKill) - (game?.sawKills ?? 0)));
+        Figure("catch.coins_collected", () => Int(game?.pickupsCollected ?? 0));
+        Figure("catch.distance_m", () => Format(game?.distance ?? 0f));
+        Figure("catch.coins_distance", () => Int(game?.distanceCoinsCredited ?? 0));
+        Figure("catch.coins_kills", () => Int(game?.killCoinsCredited ?? 0));
+        Figure("catch.coins_pickups", () => Int(game?.pickupCoinsCredited ?? 0));
+        Figure("catch.coins_stunts", () => Int(game?.stuntCoinsCredited ?? 0));
+        Figure("catch.coins_credited", () => Int(StoredMoney() - moneyBefore));
+        Figure("catch.coins_shown", () => Int(game == null ? 0 : game.coin * game.coinMulti));
+        Figure("catch.eggs_spat", () => Int(game?.worm?.eggsSpat ?? 0));
+        Figure("catch.ended_by", () => endedBy);
+        Figure("catch.state", () => game?.gamestate.ToString() ?? "none");
+        Figure("catch.score", () => Int(game?.score ?? 0));
+    }
+
+    void Fire()
+    {
+        if (game!.gamestate != InGame.GameState.Run) return;
+        fireClock++;
+        if (fireClock % FireEveryFrames == 0) ScriptedInput.Press(Key.F);
+        else if (fireClock % FireEveryFrames == ClickHoldFrames) ScriptedInput.Release(Key.F);
+    }
+
+    void Watch()
+    {
+        if (WidgetManager.Instance?.GetWidget(Ostrivo.Widget.WidgetName.SaveMePanel) is { } panel && panel.Exists()) offerShown = true;
+        if (endedBy != "none") return;
+        if (game!.gamestate == InGame.GameState.GameOver) endedBy = game.RoofCrashes > crashesSeen ? "crash" : "worm";
+        crashesSeen = game.RoofCrashes;
+    }
+
+    float MissionCount(Func<MissionSystem, GDEMissionTypeDataKeys> key) => game == null ? 0f : game.Missions[key(game.Missions)];
+
+    /// <summary>The money as the store holds it once the run has shut down, read from the file opened anew.</summary>
+    int StoredMoney()
+    {
+        if (storePath == null) return Main.Sington().GetUserData().money;
+        using var store = SettingsStore.OpenFile(storePath);
+        return store.GetInt(moneyStoredKey, int.MinValue);
+    }
+
+    static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+}
