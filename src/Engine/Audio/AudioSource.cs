@@ -29,6 +29,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>The sound group a pooled source is playing for, or null.</summary>
     internal string? GroupName;
 
+    /// <summary>The sound group this source last played for, or null: a group's sources are reused, so a holder checks it is still its own.</summary>
+    public string? Group => GroupName;
+
     /// <summary>The group's, the variation's and the caller's volume, multiplied into every voice of a pooled source.</summary>
     internal float GroupGain = 1f;
 

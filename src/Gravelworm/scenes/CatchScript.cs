@@ -59,6 +59,11 @@ public sealed class CatchScript : RunScript
         WaitUntil($"run time {SlowDownAfterSeconds.ToString(CultureInfo.InvariantCulture)} s", () => game!.useTime >= SlowDownAfterSeconds, CatchFrames);
         Shot("mid-fight");
         Step("cut the throttle", () => game!.car!.SubSpeed(SlowDownSeconds));
+        // A crash's reset gives the throttle back; the cut stands until the catch.
+        EveryFrame("keep the throttle cut", () =>
+        {
+            if (game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem && game.car!.carMotoDir != 0) game.car.SubSpeed(SlowDownSeconds);
+        });
         WaitUntil("the worm close", () => game!.gamestate != InGame.GameState.Run || (game.worm?.distanceOffset ?? float.MaxValue) < 6f, CatchFrames);
         Shot("worm-close");
         WaitUntil("the catch", () => game!.gamestate == InGame.GameState.GameOver, CatchFrames);

@@ -29,6 +29,8 @@ public static class SaveMeTemplate
 
     static void Fill(SaveMePanelW widget, RectTransform body)
     {
+        // The offer is answered by the coin button or by running out; a close button would leave the run waiting.
+        body.Find(PanelTemplates.CloseName + " " + WidgetName.SaveMePanel)?.SceneObject.SetActive(false);
         var panel = widget.SceneObject.AddComponent<SaveMePanel>();
         panel.menuAnalyticsName = "saveme";
         var ringBack = UiKit.Place(body, "Ring Back", UiKit.Centre, new Vector2(0f, 40f), new Vector2(190f, 190f));

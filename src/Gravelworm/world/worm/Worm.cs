@@ -111,16 +111,15 @@ public partial class Worm : GameDataInit
     /// <summary>Starts the looping rumble at volume 0 when it is not playing; the state fades raise it.</summary>
     public void PlayRunSound()
     {
-        if (runSound.Exists() && runSound!.IsPlaying) return;
+        if (HasRunSound && runSound!.IsPlaying) return;
         Tweens.Kill(runSoundFade);
-        if (runSound.Exists())
-        {
-            runSound!.Volume = 0f;
-            runSound.Play();
-            return;
-        }
-        runSound = Main.Sington().PlaySound(RunSound, Transform.Position, Transform, true, 0f, 1f);
+        // Played at the group's own level and silenced on the source, so the state fades have a level to rise to.
+        runSound = Main.Sington().PlaySound(RunSound, Transform.Position, Transform, true, 1f, 1f);
+        if (runSound != null) runSound.Volume = 0f;
     }
+
+    // A group's sources are shared: once the mixer stopped the rumble, its source may be playing another sound.
+    bool HasRunSound => runSound.Exists() && runSound!.Group == RunSound;
 
     public void SetTarget(Car? car) => target = car;
 
@@ -218,7 +217,7 @@ public partial class Worm : GameDataInit
     /// <summary>Fades the rumble to the volume over game seconds.</summary>
     public void FadeRunSound(float newVolume, float fadeTime)
     {
-        if (!runSound.Exists()) return;
+        if (!HasRunSound) return;
         Tweens.Kill(runSoundFade);
         var source = runSound!;
         Tweens.To(() => source.Volume, value => source.Volume = value, newVolume, fadeTime).SetId(runSoundFade);
