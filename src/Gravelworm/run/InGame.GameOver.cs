@@ -114,12 +114,7 @@ public partial class InGame
         Main.Sington().Play2DSound("EatCar", 1f, 1f);
         var mouth = worm.Exists() && worm!.eatEffect.Exists() ? worm.eatEffect!.Transform.Position : runCar.Transform.Position;
         SpawnExplosion(runCar.Transform.Position)?.ClearExplorer(mouth, EatPower, true);
-        if (runCar.rigid is { } body)
-        {
-            body.BodyType = BodyType2D.Kinematic;
-            body.Velocity = Vector2.Zero;
-            body.AngularVelocity = 0f;
-        }
+        SetCarBodies(runCar, BodyType2D.Kinematic);
         runCar.Transform.TweenMove(mouth, EatSeconds);
         runCar.Transform.TweenScale(Vector3.Zero, EatSeconds);
         gameCamera?.SetCameraState(GameCamera.CameraState.WormRuning);
@@ -161,11 +156,13 @@ public partial class InGame
     {
         if (IsNullItem) return;
         var runCar = car!;
+        // A revive that comes before the offer (the worm's tuning window, the prize wheel) needs no offer after it.
+        CancelInvoke(nameof(ShowGameOver));
         if (recordPreSavemeDistance) preSavemeDistance = distance;
         SoundSetting.ResumeMusic();
         Tweens.Kill(runCar.Transform);
-        if (runCar.rigid is { } body) body.BodyType = BodyType2D.Dynamic;
         runCar.Transform.LocalScale = carLocalScale;
+        SetCarBodies(runCar, BodyType2D.Dynamic);
         gameCamera?.SetCameraState(GameCamera.CameraState.CarRuning);
         PlayEngineSound();
         gamestate = GameState.Run;
@@ -209,6 +206,20 @@ public partial class InGame
     {
         showWormAniamtionState = -1;
         ui?.ShowSkipButton(false);
+    }
+
+    /// <summary>
+    /// The car's body and its wheels' together: the wheels hang on the body by joints, and left dynamic under a body
+    /// shrunk to nothing they would fall out of place.
+    /// </summary>
+    static void SetCarBodies(Car runCar, BodyType2D type)
+    {
+        foreach (var body in runCar.GetComponentsInChildren<Rigidbody2D>(true))
+        {
+            body.BodyType = type;
+            body.Velocity = Vector2.Zero;
+            body.AngularVelocity = 0f;
+        }
     }
 
     void StopEngineSound()

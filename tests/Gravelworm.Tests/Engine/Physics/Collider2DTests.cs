@@ -356,4 +356,28 @@ public sealed class Collider2DTests
 
         Assert.True(ball.Position.Y > plank.Position.Y, $"ball at {ball.Position}, plank at {plank.Position}");
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.004f)]
+    public void A_body_shrunk_to_nothing_quietly_loses_its_shapes_and_gets_them_back_when_it_grows(float shrunk)
+    {
+        scene.Floor();
+        var box = scene.Box(new Vector2(0f, 3f), new Vector2(1f, 1f));
+        var collider = box.GetComponent<BoxCollider2D>()!;
+        box.BodyType = BodyType2D.Kinematic;
+        using var log = Log.Capture();
+
+        box.Transform.LocalScale = new Vector3(shrunk, shrunk, 1f);
+        scene.Steps(2);
+        Assert.False(collider.IsInWorld);
+        Assert.Empty(log.Errors);
+
+        box.Transform.LocalScale = Vector3.One;
+        box.BodyType = BodyType2D.Dynamic;
+        scene.Seconds(2f);
+
+        Assert.True(collider.IsInWorld);
+        Assert.InRange(box.Position.Y, 0.45f, 0.55f);
+    }
 }

@@ -1,0 +1,45 @@
+using Gravelworm.Engine.Core;
+using Gravelworm.Scenes;
+
+namespace Gravelworm.Tests.Scenes;
+
+public sealed class CatchScriptTests
+{
+    [Fact]
+    public void A_run_fought_to_the_worms_catch_pays_every_coin_it_tallies_and_scores_distance_kills_and_flips()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gravelworm-catch-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            Check(folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    static void Check(string folder)
+    {
+        using var rig = new GameRig(new BootOptions { Seed = 1, Scene = GameScene.SceneName, DataDirectory = folder });
+        var script = new CatchScript();
+        var outcome = rig.Run(script);
+
+        Assert.Equal("worm", outcome.Figures["catch.ended_by"]);
+        Assert.Equal("GameOver", outcome.Figures["catch.state"]);
+        Assert.True(script.OfferShown);
+        Assert.True(outcome.Number("catch.kills_crash") > 0f);
+        Assert.True(outcome.Number("catch.coins_collected") > 0f);
+        var distance = outcome.Number("catch.distance_m");
+        Assert.InRange(outcome.Number("catch.coins_distance"), MathF.Floor(distance) - 1f, MathF.Floor(distance));
+        var tallied = outcome.Number("catch.coins_distance") + outcome.Number("catch.coins_kills") + outcome.Number("catch.coins_pickups") + outcome.Number("catch.coins_stunts");
+        Assert.Equal(tallied, outcome.Number("catch.coins_credited"));
+        Assert.Equal(tallied, outcome.Number("catch.coins_shown"));
+
+        var missions = InGame.single!.Missions;
+        var reward = InGame.single.scoreAdditionReward;
+        var score = (int)InGame.single.distance + missions.GetSpecialKillScore(reward) + missions.GetFlipScore(reward);
+        Assert.Equal(score, outcome.Number("catch.score"));
+    }
+}
