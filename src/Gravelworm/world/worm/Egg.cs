@@ -16,10 +16,10 @@ public class Egg : Behaviour
     const float TippedDegrees = 90f;
     const float RightingLimitDegrees = 45f;
 
-    /// <summary>Every live egg of this runtime.</summary>
-    public static List<Egg> allEggs = new();
+    static readonly RuntimeLocal<List<Egg>> eggs = new();
 
-    static Egg() => Runtime.OnCreated += static _ => allEggs = new List<Egg>();
+    /// <summary>Every live egg; each runtime starts with an empty list.</summary>
+    public static List<Egg> allEggs => eggs.GetOrCreate(static () => new List<Egg>());
 
     public float bulletHitRange = 1f;
     public Rigidbody2D? _rigid;
@@ -55,13 +55,14 @@ public class Egg : Behaviour
     /// <summary>Breaks every whole egg nearer the item than its range plus the given one; gone and broken eggs leave the list. Always true.</summary>
     public static bool CheckHitEggItem(Transform bulletItem, float additionRange)
     {
+        var list = allEggs;
         var point = bulletItem.Position;
-        for (var i = 0; i < allEggs.Count;)
+        for (var i = 0; i < list.Count;)
         {
-            var egg = allEggs[i];
+            var egg = list[i];
             if (!egg.Exists() || egg.IsBroken)
             {
-                allEggs.RemoveAt(i);
+                list.RemoveAt(i);
                 continue;
             }
             var at = egg.animateState.Exists() ? egg.animateState!.Transform.Position : egg.Transform.Position;

@@ -8,7 +8,6 @@ using Gravelworm.Engine.Physics;
 using Gravelworm.Engine.Render.Animation;
 using Gravelworm.Engine.Store;
 using Gravelworm.Engine.Tween;
-using Random = Gravelworm.Engine.Core.Random;
 
 namespace Gravelworm;
 
@@ -339,7 +338,7 @@ public partial class Worm : GameDataInit
         var count = speedPerformanceList.Count;
         if (count == 0) return 0;
         var carSpeed = car.carSpeed;
-        if (game.showWormAniamtionState < 0 && !TutorialDone("FreeNos") && TutorialDone("Gun"))
+        if (game.showWormAniamtionState < 0 && !TutorialDone(FreeNosTutorialKey) && TutorialDone(GunTutorialKey))
         {
             for (var i = 0; i < count; i++)
             {
@@ -376,7 +375,11 @@ public partial class Worm : GameDataInit
         return 0;
     }
 
-    static bool TutorialDone(string step) => Settings.GetInt(BgCtrl.TutorialKeyPrefix + step, 0) == 1;
+    // The lessons' stored done flags, read as the lessons store them.
+    const string FreeNosTutorialKey = BgCtrl.TutorialKeyPrefix + "FreeNos";
+    const string GunTutorialKey = BgCtrl.TutorialKeyPrefix + "Gun";
+
+    static bool TutorialDone(string key) => Settings.GetInt(key, 0) == 1;
 
     void MoveFarRule(Car car)
     {

@@ -2,12 +2,6 @@ using System.Globalization;
 
 namespace Gravelworm;
 
-/// <summary>A table row that can take every field of another row of its kind.</summary>
-public interface CopyValue<in T>
-{
-    void Copy(T from);
-}
-
 /// <summary>One row of the worm's speed table: from when in the run it applies and the speed limits it sets.</summary>
 [Serializable]
 public class WormSpeedConfigure : CopyValue<WormSpeedConfigure>
@@ -40,30 +34,4 @@ public class WormSpeedConfigure : CopyValue<WormSpeedConfigure>
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{0}, {1}, {2}\t({3} , {4})\t({5} , {6})\t{7}",
         timeStart, distanceStart, useSpeedValue, speedLimitMaxValue, speedLimitMinValue, speedMaxPercent, speedMinPercent, freeEmergencyCount);
-}
-
-/// <summary>One row of the worm's distance table, one per station: how close it chases and how fast it changes speed there.</summary>
-[Serializable]
-public class WormDistanceConfigure : CopyValue<WormDistanceConfigure>
-{
-    public string name = "";
-    public float followDistanceValue = 30f;
-    public float nearDistanceValue = 20f;
-    public float dangeDistance = 8f;
-    public float addSpeed = 0.1f;
-    public float crazyAddSpeed = 10f;
-    public float zombieDistanceInterval = 10f;
-    public float spitEggInterval = 10f;
-
-    public void Copy(WormDistanceConfigure from)
-    {
-        name = from.name;
-        followDistanceValue = from.followDistanceValue;
-        nearDistanceValue = from.nearDistanceValue;
-        dangeDistance = from.dangeDistance;
-        addSpeed = from.addSpeed;
-        crazyAddSpeed = from.crazyAddSpeed;
-        zombieDistanceInterval = from.zombieDistanceInterval;
-        spitEggInterval = from.spitEggInterval;
-    }
 }
