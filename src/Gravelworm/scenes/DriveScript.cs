@@ -5,8 +5,9 @@ namespace Gravelworm.Scenes;
 
 /// <summary>
 /// Drives the game scene's road as a player holding the throttle would: it sets the level up, lets the car drive out,
-/// keeps it level in the air and stops at run distance 3,000 with the fourth theme current. It counts the themes,
-/// the pieces laid and the most pieces on the road at once, and shoots each theme and the first station.
+/// keeps it level in the air, keeps the worm trailing and stops at run distance 3,000 with the fourth theme current.
+/// It counts the themes, the pieces laid and the most pieces on the road at once, and shoots each theme and the first
+/// station.
 /// </summary>
 public sealed class DriveScript : RunScript
 {

@@ -26,6 +26,7 @@ public partial class Worm : GameDataInit
         ScareAnimation = 3,
     }
 
+    public const string PetTag = "Pet";
     public const string RunSound = "wormrun";
     public const string AngrySound = "wormangry";
     public const string EatSound = "wormeat";
@@ -507,7 +508,7 @@ public partial class Worm : GameDataInit
         var otherObject = other!.SceneObject;
         if (Car.isCarLayer(other) || Car.isCarBodyLayer(other))
         {
-            if (otherObject.CompareTag("Bullet") || otherObject.CompareTag("Pet")) return;
+            if (otherObject.CompareTag(Zombie.BulletTag) || otherObject.CompareTag(PetTag)) return;
             if (InGame.single.Exists()) InGame.single!.Gameover();
         }
         if (otherObject.Layer != Layers.NameToLayer("Zombie") || otherObject.GetComponent<Zombie>() is not { } zombie) return;
