@@ -7,9 +7,9 @@ using Zarn.UI;
 namespace Gravelworm.Scenes;
 
 /// <summary>
-/// A run fought to the worm's catch: the car drives out levelled as in the drive, firing its gun every 2 s; after 40 s
-/// of run its throttle is cut for 60 s, the worm closes in and eats it, the save-me offer runs out unanswered and the
-/// run ends. It counts kills by bullet, saw and crash, the coins paid by each source against what reached the money,
+/// A run fought to the worm's catch: carbody1 with the gun "ngun1" and a chainsaw drives out levelled as in the
+/// drive, firing every 2 s (F); after 40 s of run its throttle is cut for 60 s, the worm closes in and eats it, the
+/// save-me offer runs out unanswered and the run ends. It counts kills by bullet, saw and crash, the coins paid by each source against what reached the money,
 /// and how the run ended.
 /// </summary>
 public sealed class CatchScript : RunScript
@@ -20,6 +20,8 @@ public sealed class CatchScript : RunScript
     public const int FireEveryFrames = 120;
     public const int CatchFrames = 12000;
     public const int OfferFrames = 900;
+    public const string GunKey = "ngun1";
+    public const string SawKey = "saw5";
 
     InGame? game;
     readonly CarLevelling levelling;
@@ -48,6 +50,7 @@ public sealed class CatchScript : RunScript
             moneyBefore = user.money;
             storePath = Settings.Current.FilePath;
             moneyStoredKey = user.Key + "_" + GDEUserDataData.moneyKey;
+            ArmCar();
         });
         WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
         EveryFrame("level the car", () =>
@@ -74,7 +77,7 @@ public sealed class CatchScript : RunScript
         Shot("countdown");
         WaitUntil("the end panel", () => game!.ui?.endPanelShown == true, OfferFrames);
 
-        Figure("catch.kills_bullet", () => Int((int)MissionCount(m => m.nowShotKill)));
+        Figure("catch.kills_bullet", () => Int(game?.bulletKills ?? 0));
         Figure("catch.kills_saw", () => Int(game?.sawKills ?? 0));
         Figure("catch.kills_crash", () => Int((int)MissionCount(m => m.nowCrashKill) - (game?.sawKills ?? 0)));
         Figure("catch.coins_collected", () => Int(game?.pickupsCollected ?? 0));
@@ -89,6 +92,23 @@ public sealed class CatchScript : RunScript
         Figure("catch.ended_by", () => endedBy);
         Figure("catch.state", () => game?.gamestate.ToString() ?? "none");
         Figure("catch.score", () => Int(game?.score ?? 0));
+    }
+
+    /// <summary>
+    /// Builds the car again with the gun "ngun1" and the chainsaw "saw5": the keys are set only while it is made, so
+    /// the stored car keeps its own weapons. The scene made the car before the script began.
+    /// </summary>
+    void ArmCar()
+    {
+        var main = Main.Sington();
+        var gun = main.nowGun;
+        var saw = main.nowSaw;
+        main.nowGun = GunKey;
+        main.nowSaw = SawKey;
+        game!.DestroyCar();
+        game.CreateCar();
+        main.nowGun = gun;
+        main.nowSaw = saw;
     }
 
     void Fire()

@@ -6,8 +6,9 @@ namespace Gravelworm.Scenes;
 
 /// <summary>
 /// Drives the game scene's road 1,500 m through its zombies with the current car's gun and saw, pressing F once a
-/// second and keeping the car level in the air as the drive does. It counts the volleys fired, the bullet kills and
-/// head shots against the hub's counters, the saw kills, and the bullets still flying 3.5 s after the last shot.
+/// second and keeping the car level in the air as the drive does, the worm held back. It counts the volleys fired,
+/// the bullet kills and head shots against the hub's counters, the saw kills, and the bullets still flying 3.5 s after
+/// the last shot.
 /// </summary>
 public sealed class WeaponsScript : RunScript
 {
@@ -41,6 +42,7 @@ public sealed class WeaponsScript : RunScript
             if (game!.car!.sawList.Count == 0) throw new InvalidOperationException("The car has no saw");
         });
         EveryFrame("level the car and fire", Watch);
+        EveryFrame("hold the worm back", () => WormHold.Keep(game));
         WaitUntil("bullets in flight", () => BulletsAlive() > 0, DriveFrames);
         // A few frames on, a volley has spread out (a tether is still linked).
         WaitFrames(4);

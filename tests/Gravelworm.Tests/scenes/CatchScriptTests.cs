@@ -29,6 +29,8 @@ public sealed class CatchScriptTests
         Assert.Equal("worm", outcome.Figures["catch.ended_by"]);
         Assert.Equal("GameOver", outcome.Figures["catch.state"]);
         Assert.True(script.OfferShown);
+        Assert.True(outcome.Number("catch.kills_bullet") > 0f);
+        Assert.True(outcome.Number("catch.kills_saw") > 0f);
         Assert.True(outcome.Number("catch.kills_crash") > 0f);
         Assert.True(outcome.Number("catch.coins_collected") > 0f);
         var distance = outcome.Number("catch.distance_m");

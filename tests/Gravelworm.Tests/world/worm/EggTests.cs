@@ -183,6 +183,27 @@ public sealed class EggTests
     }
 
     [Fact]
+    public void A_bomb_beside_an_egg_a_bullet_broke_leaves_it_broken_and_drops_it_from_the_list_while_a_whole_one_breaks()
+    {
+        using var scene = new ZombieScene();
+        var shot = LayEgg(scene, new Vector3(20f, 3f, 0f));
+        var whole = LayEgg(scene, new Vector3(20.6f, 3f, 0f));
+        scene.Run.Frames(1);
+        shot.ToggleState(true);
+        var blast = new SceneObject("Blast");
+        blast.Transform.Position = new Vector3(20.3f, 3f, 0f);
+        blast.AddComponent(new CircleCollider2D { Radius = 0.5f, IsTrigger = true });
+        blast.AddComponent(new Bomb { bombSound = "" });
+
+        scene.Run.Frames(1);
+
+        Assert.True(shot.IsBroken);
+        Assert.True(shot.spitState!.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(shot, Egg.allEggs);
+        Assert.True(whole.IsBroken);
+    }
+
+    [Fact]
     public void The_run_reset_destroys_every_egg_of_the_run()
     {
         using var scene = new ZombieScene();
