@@ -60,6 +60,9 @@ public sealed class CatchScript : RunScript
         EveryFrame("fire every 2 s", Fire);
         EveryFrame("watch the end", Watch);
         WaitUntil($"run time {SlowDownAfterSeconds.ToString(CultureInfo.InvariantCulture)} s", () => game!.useTime >= SlowDownAfterSeconds, CatchFrames);
+        // The fight's shot with a volley in the air.
+        WaitUntil("bullets in flight", () => BulletsInFlight() > 0, FireEveryFrames * 2);
+        WaitFrames(4);
         Shot("mid-fight");
         Step("cut the throttle", () => game!.car!.SubSpeed(SlowDownSeconds));
         // A crash's reset gives the throttle back; the cut stands until the catch.
@@ -125,6 +128,16 @@ public sealed class CatchScript : RunScript
         if (endedBy != "none") return;
         if (game!.gamestate == InGame.GameState.GameOver) endedBy = game.RoofCrashes > crashesSeen ? "crash" : "worm";
         crashesSeen = game.RoofCrashes;
+    }
+
+    static int BulletsInFlight()
+    {
+        var alive = 0;
+        foreach (var bullet in SceneObject.FindObjectsOfType<Bullet>())
+        {
+            if (bullet.Exists() && !bullet.HasEnded) alive++;
+        }
+        return alive;
     }
 
     float MissionCount(Func<MissionSystem, GDEMissionTypeDataKeys> key) => game == null ? 0f : game.Missions[key(game.Missions)];
