@@ -3,10 +3,12 @@ using Gravelworm.Engine.Core;
 namespace Gravelworm;
 
 /// <summary>
-/// The garage controller of the game scene. Until the garage itself is built no scene holds one, so
-/// <see cref="single"/> stays none and the game state reads the current car from the user record.
+/// The garage controller of the game scene. It shows the title panel when it starts; each set-up through its snapshot
+/// puts the time scale back to 1, hides its display and has its show rule bring the display back a second later, and
+/// sets the run's level up in the garage. Until the car carousel is built it has no car list, and <see cref="single"/>
+/// stays none, so the game state reads the current car from the user record.
 /// </summary>
-public class Garage : Behaviour
+public class Garage : GameDataInit
 {
     /// <summary>The live garage of the game scene, or none outside it.</summary>
     public static Garage? single;
@@ -15,6 +17,27 @@ public class Garage : Behaviour
     public bool inNomalGarage = true;
 
     static Garage() => Runtime.OnCreated += static _ => single = null;
+
+    /// <summary>How many times the garage has been set up.</summary>
+    public int SetUps { get; private set; }
+
+    public override void Start() => LoadingWidget.PushCover();
+
+    public override void GetExData()
+    {
+        base.GetExData();
+        RegisterValue(inNomalGarage, nameof(inNomalGarage));
+    }
+
+    public override void ResetState()
+    {
+        SetUps++;
+        TimeManager.scale = 1f;
+        var port = GaragePort.single;
+        port?.HideGarageUI(0f);
+        if (port.Exists() && port!.garageUI.Exists()) port.garageUI!.DelayShowGarageUI();
+        InGame.single?.InitLevel();
+    }
 
     /// <summary>The car at the garage's carousel position; none while the garage has no car list.</summary>
     public virtual GDECarData? nowCarData() => null;

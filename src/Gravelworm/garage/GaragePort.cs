@@ -17,6 +17,9 @@ public class GaragePort : Behaviour
 
     public GarageUIShowHideManage? garageUI;
 
+    /// <summary>The garage of the scene.</summary>
+    public Garage? garage;
+
     static GaragePort() => Runtime.OnCreated += static _ => single = null;
 
     public override void Awake() => single = this;
@@ -39,9 +42,11 @@ public class GaragePort : Behaviour
 
     public void ShowGarageUI(float time)
     {
+        if (garageUI.Exists()) garageUI!.ShowGarageUI(time);
     }
 
     public void HideGarageUI(float time)
     {
+        if (garageUI.Exists()) garageUI!.HideGarageUI(time);
     }
 }

@@ -344,9 +344,10 @@ public partial class InGame : GameDataInit
         ui?.HidePause();
     }
 
-    public void OnGarage() => InitLevel();
+    /// <summary>Back to the garage after a run, asking the garage for an interstitial when it appears.</summary>
+    public void OnGarage() => LoadingWidget.LoadGameWidget(true);
 
-    public void OnGarageWithoutAd() => InitLevel();
+    public void OnGarageWithoutAd() => LoadingWidget.LoadGameWidget(false);
 
     public void Shot()
     {

@@ -102,13 +102,15 @@ public static class CarTestScene
     }
 
     /// <summary>
-    /// Puts the run controller in the scene with the run's music list and the stand-in that drives the car out of the
-    /// park a moment after set-up, then sets the level up.
+    /// Puts the run controller in the scene with the run's music list. With the timed start, the stand-in that drives
+    /// the car out of the park a moment after set-up comes too and the level is set up at once; without it, the garage
+    /// sets the level up and its play button drives the car out.
     /// </summary>
-    internal static InGame StartController(InGame controller)
+    internal static InGame StartController(InGame controller, bool timedStart = true)
     {
         controller.musicList = Playlists.ToList();
         var game = new SceneObject("InGame").AddComponent(controller);
+        if (!timedStart) return game;
         game.SceneObject.AddComponent(new CarTestStart { parkSeconds = ParkSeconds });
         game.InitLevel();
         return game;

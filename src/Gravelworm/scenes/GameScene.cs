@@ -8,9 +8,10 @@ using Ostrivo.Widget;
 namespace Gravelworm.Scenes;
 
 /// <summary>
-/// The game scene: the run controller sets a level up at the start garage, the car drives out after a moment and
-/// the scenery controller streams the road through the themes ahead of it, station after station. Until the car
-/// stops at stations, each one is passed at speed.
+/// The game scene: the garage shows the title panel, whose play runs the loading panel that sets the level up at the
+/// start garage; the garage's play drives the car out and the scenery controller streams the road through the themes
+/// ahead of it, station after station. Until the car stops at stations, each one is passed at speed. The back key asks
+/// whether to quit.
 /// </summary>
 public static class GameScene
 {
@@ -38,12 +39,15 @@ public static class GameScene
         PhysicsWorld2D.Ensure(Runtime.Current);
         CarBuilders.Register();
         SceneryTemplates.Register();
+        StartupTemplates.Register();
+        BuildPanelStack();
 
         new SceneObject(InGame.CarStartPointName).Transform.Position = new Vector3(CarStart, 0f);
 
         var station = BuildStation();
         var port = new SceneObject("GaragePort").AddComponent(new GaragePort { station = station });
-        port.garageUI = port.SceneObject.AddComponent<GarageUIShowHideManage>();
+        port.garageUI = GarageDisplay.Build(port.SceneObject);
+        port.garage = new SceneObject("Garage").AddComponent<Garage>();
         new SceneObject("NestStation").AddComponent<NestStation>();
 
         var camera = CarTestScene.BuildCamera();
@@ -65,7 +69,8 @@ public static class GameScene
         });
         var worm = WormTemplates.Build();
         var ui = CarTestScene.BuildDisplay();
-        BuildPanelStack();
+        new SceneObject("Music").AddComponent<BGMStayCtrl>();
+        new SceneObject("CheckExitGame").AddComponent(new CheckExitGame { exitGamePrefabPath = StartupTemplates.ExitGamePath });
 
         return CarTestScene.StartController(new InGame
         {
@@ -74,19 +79,18 @@ public static class GameScene
             worm = worm,
             ui = ui,
             autoCollectItemDistances = PickupGlideDistance,
-        });
+        }, timedStart: false);
     }
 
-    /// <summary>The panel stack over the run display, for the save-me offer and the panels after it.</summary>
+    // The panels' canvas, above the run's and the garage's displays, and the stack that opens panels onto it: the
+    // title, the loading panel, the save-me offer and the panels after it.
     static void BuildPanelStack()
     {
         SaveMeTemplate.Register();
-        var root = UiKit.Canvas("Panels", PanelsSortingOrder).SceneObject.RectTransform!;
-        UiKit.Fill(root, "Panel Layer").SceneObject.Tag = WidgetManager.ParentTag;
+        var canvas = UiKit.Canvas("Panels Canvas", StartupTemplates.PanelSortingOrder);
+        UiKit.Fill(canvas.Transform, "Panel Layer").SceneObject.Tag = WidgetManager.ParentTag;
         new SceneObject("WidgetManager").AddComponent<WidgetManager>();
     }
-
-    const int PanelsSortingOrder = 10;
 
     // Zombies every 25 to 40 m at first, closing to every 12 to 15 m by 3,000 m.
     static List<BgCtrl.ZombieIntervalConfig> ZombieSpacing() => new()

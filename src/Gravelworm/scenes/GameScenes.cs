@@ -2,15 +2,16 @@ using Gravelworm.Engine.Core;
 
 namespace Gravelworm.Scenes;
 
-/// <summary>The scenes in build order: scene 0 opens the game, scene 1 is the game scene, the developer's scenes follow.</summary>
+/// <summary>The scenes in build order: scene 0 is the splash, scene 1 the game scene, scene 2 the loading scene, the developer's scenes follow.</summary>
 public static class GameScenes
 {
-    public const string Splash = "Splash";
+    public const string Splash = SplashScene.SceneName;
 
     public static void RegisterAll()
     {
-        SceneManager.Register(Splash, TitleCardScene.Build);
+        SplashScene.Register();
         GameScene.Register();
+        LoadingScene.Register();
         EngineDemoScene.Register();
         RenderDemoScene.Register();
         UiDemoScene.Register();

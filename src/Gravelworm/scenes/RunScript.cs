@@ -253,6 +253,7 @@ public static class RunScripts
         CrashScript.ScriptName => new CrashScript(),
         WeaponsScript.ScriptName => new WeaponsScript(),
         CatchScript.ScriptName => new CatchScript(),
+        StartupScript.ScriptName => new StartupScript(),
         _ => null,
     };
 }

@@ -38,7 +38,7 @@ public sealed class WidgetDatabaseTests
         Assert.Equal(22, database.COUNT);
         Assert.Equal(panelsWithRows, database.GetDatabase().Select(row => row.Id));
         Assert.All(database.GetDatabase(), row => Assert.Equal("UI/Panels/" + row.Id, row.perfabPath));
-        Assert.Equal(new[] { LoadingWidget, Cover }, database.GetDatabase().Where(row => row.PoolOnLoad).Select(row => row.Id));
+        Assert.Equal(new[] { WidgetName.LoadingWidget, Cover }, database.GetDatabase().Where(row => row.PoolOnLoad).Select(row => row.Id));
         Assert.Equal(new[] { FirstPurchaseTipPanel, OutletsTipPanel, InfoContact, FirstStationRewardTip }, database.GetDatabase().Where(row => row.dialogWidget).Select(row => row.Id));
     }
 

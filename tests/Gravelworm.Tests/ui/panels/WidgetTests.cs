@@ -1,3 +1,4 @@
+using Ostrivo.Widget;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.UI;
 using static Ostrivo.Widget.WidgetName;
@@ -7,7 +8,7 @@ namespace Gravelworm.Tests.UI;
 public sealed class WidgetTests
 {
     readonly PanelFixture panels = new PanelFixture()
-        .Panel(ShopPanle).Panel(Cover, pooled: true).Panel(LoadingWidget, Template.Listed, pooled: true).Panel(SettingPanel, Template.Plain);
+        .Panel(ShopPanle).Panel(Cover, pooled: true).Panel(WidgetName.LoadingWidget, Template.Listed, pooled: true).Panel(SettingPanel, Template.Plain);
 
     [Fact]
     public void A_hide_with_the_own_tween_leaves_the_panel_on_until_that_tween_ends()
@@ -41,7 +42,7 @@ public sealed class WidgetTests
     [InlineData(0.5f, false)]
     public void A_panel_hidden_by_its_list_alone_goes_off_when_the_longest_list_hide_ends(float after, bool stillOn)
     {
-        var panel = panels.Push(LoadingWidget)!;
+        var panel = panels.Push(WidgetName.LoadingWidget)!;
         panels.Seconds(1f);
 
         panels.Stack.Pop();
@@ -53,12 +54,12 @@ public sealed class WidgetTests
     [Fact]
     public void A_list_hidden_panel_shown_again_before_the_hide_ends_stays_on()
     {
-        var panel = panels.Push(LoadingWidget)!;
+        var panel = panels.Push(WidgetName.LoadingWidget)!;
         panels.Seconds(1f);
         panels.Stack.Pop();
         panels.Seconds(0.1875f);
 
-        Assert.Same(panel, panels.Push(LoadingWidget));
+        Assert.Same(panel, panels.Push(WidgetName.LoadingWidget));
         panels.Seconds(1f);
 
         Assert.True(panel.SceneObject.ActiveSelf);

@@ -1,0 +1,65 @@
+using Gravelworm.Engine.Core;
+using Ostrivo.Widget;
+using Zarn.UI;
+
+namespace Gravelworm.Scenes;
+
+/// <summary>What counts as having reached each screen on the road into the game, for the scripts that walk it.</summary>
+public static class StartupScreens
+{
+    public const string Splash = "splash";
+    public const string Title = "title";
+    public const string Loading = "loading";
+    public const string Garage = "garage";
+    public const string Exit = "exit";
+
+    /// <summary>The frames a screen may take to come (30 s on the headless frame time).</summary>
+    public const int ScreenFrames = 1800;
+
+    /// <summary>The splash shows its first logo fully.</summary>
+    public static bool IsSplashShown() =>
+        SceneObject.FindObjectOfType<SplashScreen>() is { ShownLogos.Count: > 0 } splash && splash.ShownLogos[0].Exists() && splash.ShownLogos[0].Color.A == 255;
+
+    /// <summary>The title panel is on top and has shown: play takes presses.</summary>
+    public static bool IsTitleReady() =>
+        WidgetManager.Instance is { } stack && stack.CheckTopWidget(WidgetName.Cover) && stack.GetWidget(WidgetName.Cover)?.GetComponent<Cover>() is { IsReady: true };
+
+    /// <summary>The loading panel is on top of the stack.</summary>
+    public static bool IsLoadingOnTop() => WidgetManager.Instance is { } stack && stack.CheckTopWidget(WidgetName.LoadingWidget);
+
+    /// <summary>The loading panel's simulated load is between a third and two thirds done.</summary>
+    public static bool IsLoadingPartFilled() =>
+        LoadingPanel() is { simulateLoading: true } panel && panel.simulateTimeLeft < panel.simulateDuration * 0.65f && panel.simulateTimeLeft > panel.simulateDuration * 0.35f;
+
+    /// <summary>The garage is set up: the run waits in the garage, the loading panel has gone and the garage's play takes presses.</summary>
+    public static bool IsGarageReady() =>
+        InGame.single is { gamestate: InGame.GameState.InGarage } game && game.Exists() && !InGame.IsNullItem
+        && WidgetManager.Instance is { } stack && !stack.CheckWidget(WidgetName.LoadingWidget)
+        && GaragePort.single?.garageUI is { IsShown: true, playButton: { } play } && play.IsInteractable();
+
+    /// <summary>The exit dialog is open.</summary>
+    public static bool IsExitOpen() => ExitDialogs() > 0;
+
+    /// <summary>How many exit dialogs are open.</summary>
+    public static int ExitDialogs() => SceneObject.FindObjectsOfType<ExitGame>().Count;
+
+    public static LoadingWidget? LoadingPanel() => WidgetManager.Instance?.GetWidget(WidgetName.LoadingWidget) as LoadingWidget;
+}
+
+/// <summary>
+/// A script that starts where a player does, at the splash: it waits for the title, presses play, waits for the garage
+/// and drives out with the garage's play. Opened on the game scene, it starts at the title.
+/// </summary>
+public abstract class FromTitleScript : RunScript
+{
+    public override string SceneName => SplashScene.SceneName;
+
+    /// <summary>The steps from the splash to the car leaving the park.</summary>
+    protected void DriveOutOfTheGarage()
+    {
+        WaitUntil(StartupScreens.Title, StartupScreens.IsTitleReady, StartupScreens.ScreenFrames);
+        Click(StartupTemplates.PlayButtonName);
+        WaitUntil(StartupScreens.Garage, StartupScreens.IsGarageReady, StartupScreens.ScreenFrames);
+        Click(GarageDisplay.PlayButtonName);
+    }
+}
