@@ -20,7 +20,7 @@ public static class GarageDisplay
         var root = UiKit.Fill(canvas.Transform, RootName);
         var play = UiKit.Button(root, PlayButtonName, new Vector2(1f, 0f), new Vector2(-48f, 48f), new Vector2(280f, 112f), "PLAY", 52);
         play.SceneObject.GetComponentInChildren<Text>(true)!.SceneObject.AddComponent<Gravelworm.Engine.Text.Localize>().SetTerm(StartupTemplates.PlayTerm);
-        var back = UiKit.Button(root, BackButtonName, new Vector2(0f, 1f), new Vector2(32f, -32f), new Vector2(150f, 76f), "BACK", 32);
+        var back = UiKit.Button(root, BackButtonName, new Vector2(1f, 1f), new Vector2(-32f, -32f), new Vector2(150f, 76f), "BACK", 32);
         back.SceneObject.GetComponentInChildren<Text>(true)!.SceneObject.AddComponent<Gravelworm.Engine.Text.Localize>().SetTerm(BackTerm);
         back.SceneObject.AddComponent(new MainBackButton { backButton = back, backSceneName = MainBackButton.CoverTarget });
         back.SceneObject.AddComponent(new BackButtonKey { button = back });

@@ -30,16 +30,17 @@ public static class SplashScene
         var canvas = UiKit.Canvas("Splash Canvas");
         var template = UiKit.Image(UiKit.Place(canvas.Transform, TemplateName, UiKit.Centre, new Vector2(0f, 30f), LogoSize), null, Color.White);
         (template.PreserveAspect, template.RaycastTarget) = (true, false);
-        var caption = UiKit.Label(UiKit.Place(template.Transform, "Caption", new Vector2(0.5f, 0f), new Vector2(0f, -96f), new Vector2(1200f, 130f)), "", 112, Color.White);
+        template.SceneObject.SetActive(false);
+        var caption = UiKit.Label(UiKit.Place(canvas.Transform, "Caption", UiKit.Centre, new Vector2(0f, -230f), new Vector2(1200f, 130f)), "", 112, Color.Clear);
         caption.LetterSpacing = 0.06f;
         caption.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var shadow = caption.SceneObject.AddComponent<Shadow>();
         (shadow.EffectColor, shadow.EffectDistance) = (new Color(0, 0, 0, 160), new Vector2(5f, -5f));
-        template.SceneObject.SetActive(false);
 
         new SceneObject("SplashScreen").AddComponent(new SplashScreen
         {
             splashImage = template,
+            splashCaptionText = caption,
             splashAnims = new[]
             {
                 new SplashScreen.SplashImage

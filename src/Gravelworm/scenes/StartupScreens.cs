@@ -27,9 +27,9 @@ public static class StartupScreens
     /// <summary>The loading panel is on top of the stack.</summary>
     public static bool IsLoadingOnTop() => WidgetManager.Instance is { } stack && stack.CheckTopWidget(WidgetName.LoadingWidget);
 
-    /// <summary>The loading panel's simulated load is between a third and two thirds done.</summary>
+    /// <summary>The fade into the loading panel has cleared and its simulated load is not yet done.</summary>
     public static bool IsLoadingPartFilled() =>
-        LoadingPanel() is { simulateLoading: true } panel && panel.simulateTimeLeft < panel.simulateDuration * 0.65f && panel.simulateTimeLeft > panel.simulateDuration * 0.35f;
+        !FadeEffect.single.Exists() && LoadingPanel() is { simulateLoading: true } panel && panel.simulateTimeLeft > panel.simulateDuration * 0.25f;
 
     /// <summary>The garage is set up: the run waits in the garage, the loading panel has gone and the garage's play takes presses.</summary>
     public static bool IsGarageReady() =>

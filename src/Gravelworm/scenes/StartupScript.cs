@@ -57,7 +57,10 @@ public sealed class StartupScript : RunScript
         {
             Reach(StartupScreens.Title, StartupScreens.IsTitleReady);
         }
+        // Play's tint settles from its disabled look first.
+        WaitFrames(15);
         Shot(StartupScreens.Title);
+        WaitFrames(1);
         Click(StartupTemplates.PlayButtonName);
         Reach(StartupScreens.Loading, StartupScreens.IsLoadingOnTop);
         WaitUntil("the bar part-filled", StartupScreens.IsLoadingPartFilled, StartupScreens.ScreenFrames);
@@ -69,6 +72,7 @@ public sealed class StartupScript : RunScript
         Reach(StartupScreens.Garage, StartupScreens.IsGarageReady);
         WaitFrames(30);
         Shot(StartupScreens.Garage);
+        WaitFrames(1);
     }
 
     void Reach(string screen, Func<bool> reached)

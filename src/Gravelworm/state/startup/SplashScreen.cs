@@ -43,8 +43,11 @@ public class SplashScreen : Behaviour
     public string firstStartUpScene = "";
     public string prefsKey_hasStartUpBefore = "hasStartUpBefore";
 
-    /// <summary>The template each logo is shown on a copy of; its first child text, when it has one, carries the caption.</summary>
+    /// <summary>The template each logo is shown on a copy of.</summary>
     public Image? splashImage;
+
+    /// <summary>The line under the logos: each logo with a caption writes it there and tints it as it fades.</summary>
+    public Text? splashCaptionText;
 
     public SplashImage[] splashAnims = Array.Empty<SplashImage>();
     public AsyncOperation? async;
@@ -91,15 +94,16 @@ public class SplashScreen : Behaviour
                 continue;
             }
             ShownLogos.Add(copy);
-            var caption = copy.SceneObject.GetComponentInChildren<Text>(true);
-            if (caption != null) caption.Value = logo.splashCaption;
+            var caption = string.IsNullOrEmpty(logo.splashCaption) || !splashCaptionText.Exists() ? null : splashCaptionText;
             copy.Sprite = logo.splashSprite;
             void Tint(Color color)
             {
                 copy.Color = color;
-                if (caption != null) caption.Color = color * logo.captionColor;
+                if (caption == null) return;
+                caption.Value = logo.splashCaption;
+                caption.Color = color * logo.captionColor;
             }
-            Tint(logo.initColor);
+            copy.Color = logo.initColor;
             var show = Tweens.To(() => copy.Color, Tint, logo.showColor, logo.showDuration).SetTarget(copy);
             if (logo.useScale)
             {
