@@ -148,12 +148,10 @@ public static class Bench
         return runtime.ExceptionCount;
     }
 
-    /// <summary>The game scene with its level set up, the drive script begun and zombie ragdolls crowding ahead of the car.</summary>
+    /// <summary>The game scene's car driven out of its garage, the drive script begun and zombie ragdolls crowding ahead of the car.</summary>
     static (InGame Game, DriveScript Script, ZombieDollDropper Ragdolls) StartRun(GameBoot boot, float stopDistance = DriveScript.DefaultStopDistance)
     {
-        var game = GameScene.Build();
-        var script = new DriveScript(stopDistance);
-        script.Begin(boot.ScriptedInput);
+        var (game, script) = DriveOutOfTheGarage(boot, stopDistance);
         var ragdolls = new SceneObject("ZombieDollDropper").AddComponent(new ZombieDollDropper
         {
             follow = game.car?.rigid,
@@ -161,6 +159,29 @@ public static class Bench
             dropIntervalSteps = BenchDropIntervalSteps,
         });
         return (game, script, ragdolls);
+    }
+
+    /// <summary>
+    /// The game scene opened as the splash opens it: once the title is up the loading step sets the garage up, and once
+    /// the garage is ready the car drives out of the park; then the drive script takes the car over.
+    /// </summary>
+    static (InGame Game, DriveScript Script) DriveOutOfTheGarage(GameBoot boot, float stopDistance)
+    {
+        var game = GameScene.Build();
+        var runtime = boot.Runtime;
+        StepUntil(runtime, () => WidgetManager.Instance?.CheckTopWidget(Ostrivo.Widget.WidgetName.Cover) == true, "the title");
+        LoadingWidget.PushLoadingWidget(1f, Loading.LoadGameScene);
+        StepUntil(runtime, StartupScreens.IsGarageReady, "the garage");
+        game.CarExitPark();
+        var script = new DriveScript(stopDistance, fromTitle: false);
+        script.Begin(boot.ScriptedInput);
+        return (game, script);
+    }
+
+    static void StepUntil(Runtime runtime, Func<bool> reached, string what)
+    {
+        for (var frame = 0; frame < StartupScreens.ScreenFrames && !reached(); frame++) runtime.Step();
+        if (!reached()) Log.Warning($"The bench did not reach {what} within {StartupScreens.ScreenFrames} frames");
     }
 
     /// <summary>Adds the ragdoll parts now more than half a metre under the road; the search is not timed.</summary>
@@ -216,9 +237,7 @@ public static class Bench
     {
         var boot = StartHeadless(seed, BootParts.GameData);
         var runtime = boot.Runtime;
-        GameScene.Build();
-        var script = new DriveScript(RoadBenchDistance);
-        script.Begin(boot.ScriptedInput);
+        var (_, script) = DriveOutOfTheGarage(boot, RoadBenchDistance);
         while (!script.IsFinished) Frame(runtime, script);
         piecesAlive = script.PiecesAlive;
         if (script.StuckAt != null) Log.Warning($"The bench drive got stuck at '{script.StuckAt}'");

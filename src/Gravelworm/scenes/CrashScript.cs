@@ -5,12 +5,13 @@ using Gravelworm.Engine.Store;
 namespace Gravelworm.Scenes;
 
 /// <summary>
-/// Drives the game scene's road 1,500 m through the zombies it spawns, its car rebuilt with no gun or saw, keeping the
-/// car level in the air as the drive does, the worm held back. It counts the kills paid, the hub's kill and crash-kill
-/// counters, the coins kills credited at once, those collected as pickups, by distance and by stunts against what
-/// reached the user's money, and the most ragdolls out.
+/// From the splash through the title into the garage and out with the garage's play, drives the game scene's road
+/// 1,500 m through the zombies it spawns, its car rebuilt with no gun or saw, keeping the car level in the air as the
+/// drive does, the worm held back. It counts the kills paid, the hub's kill and crash-kill counters, the coins kills
+/// credited at once, those collected as pickups, by distance and by stunts against what reached the user's money, and
+/// the most ragdolls out.
 /// </summary>
-public sealed class CrashScript : RunScript
+public sealed class CrashScript : FromTitleScript
 {
     public const string ScriptName = "crash";
     public const float StopDistance = 1500f;
@@ -25,10 +26,10 @@ public sealed class CrashScript : RunScript
     public CrashScript() => levelling = new CarLevelling(() => ScriptedInput);
 
     public override string Name => ScriptName;
-    public override string SceneName => GameScene.SceneName;
 
     protected override void Build()
     {
+        DriveOutOfTheGarage();
         Step("find the run", () =>
         {
             game = InGame.single ?? throw new InvalidOperationException("The crash found no run controller");

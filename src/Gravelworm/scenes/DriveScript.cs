@@ -4,12 +4,12 @@ using Gravelworm.Engine.Core;
 namespace Gravelworm.Scenes;
 
 /// <summary>
-/// Drives the game scene's road as a player holding the throttle would: it sets the level up, lets the car drive out,
-/// keeps it level in the air, keeps the worm trailing and stops at run distance 3,000 with the fourth theme current.
-/// It counts the themes, the pieces laid and the most pieces on the road at once, and shoots each theme and the first
-/// station.
+/// Drives the game scene's road as a player holding the throttle would: from the splash through the title into the
+/// garage, it drives out with the garage's play, keeps the car level in the air, keeps the worm trailing and stops at
+/// run distance 3,000 with the fourth theme current. From the car leaving the park it counts the themes, the pieces
+/// laid and the most pieces on the road at once, and shoots each theme and the first station.
 /// </summary>
-public sealed class DriveScript : RunScript
+public sealed class DriveScript : FromTitleScript
 {
     public const string ScriptName = "drive";
     public const float DefaultStopDistance = 3000f;
@@ -24,18 +24,20 @@ public sealed class DriveScript : RunScript
     readonly Dictionary<string, int> copies = new(StringComparer.Ordinal);
     readonly HashSet<SceneObject> seenPieces = new();
     readonly float stopDistance;
+    readonly bool fromTitle;
     int piecesAlive;
     int frames;
     float simSeconds;
 
-    public DriveScript(float stopDistance = DefaultStopDistance)
+    /// <summary>Without <paramref name="fromTitle"/> the script takes over a car already driven out of the park.</summary>
+    public DriveScript(float stopDistance = DefaultStopDistance, bool fromTitle = true)
     {
         this.stopDistance = stopDistance;
+        this.fromTitle = fromTitle;
         levelling = new CarLevelling(() => ScriptedInput);
     }
 
     public override string Name => ScriptName;
-    public override string SceneName => GameScene.SceneName;
 
     /// <summary>The most road pieces on the road at once, from the first frame on.</summary>
     public int PiecesAlive => piecesAlive;
@@ -45,13 +47,14 @@ public sealed class DriveScript : RunScript
 
     protected override void Build()
     {
+        if (fromTitle) DriveOutOfTheGarage();
         Step("find the run", () =>
         {
             game = InGame.single ?? throw new InvalidOperationException("The drive found no run controller");
             scenery = game.sceneCtrl ?? throw new InvalidOperationException("The drive found no scenery controller");
         });
-        EveryFrame("count", Count);
         WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
+        EveryFrame("count", Count);
         EveryFrame("level the car", () =>
         {
             if (!InGame.IsNullItem) levelling.Level(game!.car!);
