@@ -82,14 +82,16 @@ public static class GameScene
         }, timedStart: false);
     }
 
-    // The panels' canvas, above the run's and the garage's displays, and the stack that opens panels onto it: the
-    // title, the loading panel, the save-me offer and the panels after it.
-    static void BuildPanelStack()
+    /// <summary>
+    /// The panels' canvas, above the run's and the garage's displays, and the stack that opens panels onto it: the
+    /// title, the loading panel, the save-me offer and the panels after it.
+    /// </summary>
+    public static WidgetManager BuildPanelStack()
     {
         SaveMeTemplate.Register();
         var canvas = UiKit.Canvas("Panels Canvas", StartupTemplates.PanelSortingOrder);
         UiKit.Fill(canvas.Transform, "Panel Layer").SceneObject.Tag = WidgetManager.ParentTag;
-        new SceneObject("WidgetManager").AddComponent<WidgetManager>();
+        return new SceneObject("WidgetManager").AddComponent<WidgetManager>();
     }
 
     // Zombies every 25 to 40 m at first, closing to every 12 to 15 m by 3,000 m.

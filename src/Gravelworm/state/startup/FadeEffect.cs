@@ -49,6 +49,7 @@ public class FadeEffect : Behaviour
     /// <summary>Fades in, holds, runs the action as the fade out begins, fades out.</summary>
     public static void DoFade(float ftime, Action? action, float keeptime)
     {
+        if (IsDropped(nameof(DoFade))) return;
         if (Begin(nameof(DoFade), keepAcrossScenes: false) is not { } fade)
         {
             action?.Invoke();
@@ -61,6 +62,7 @@ public class FadeEffect : Behaviour
     /// <summary>As the action form, sending the message to the object at the end of the fade out.</summary>
     public static void DoFade(float ftime, SceneObject? messobj, string? messfun, float keeptime)
     {
+        if (IsDropped(nameof(DoFade))) return;
         if (Begin(nameof(DoFade), keepAcrossScenes: false) is not { } fade)
         {
             if (messobj.Exists() && !string.IsNullOrEmpty(messfun)) messobj!.SendMessage(messfun, null, requireReceiver: false);
@@ -78,6 +80,7 @@ public class FadeEffect : Behaviour
 
     static void ChangeTo(string? sceneName, float ftime, float keeptime, string request)
     {
+        if (IsDropped(request)) return;
         if (Begin(request, keepAcrossScenes: true) is not { } fade)
         {
             if (!string.IsNullOrEmpty(sceneName)) SceneManager.LoadScene(sceneName);
@@ -88,17 +91,17 @@ public class FadeEffect : Behaviour
         fade.StartFadeChangeScene();
     }
 
-    /// <summary>
-    /// The new fade, or null when the request is dropped (a fade runs) or there is no overlay to fade. Dropped requests
-    /// are warned of; a missing overlay is logged and the caller runs its payload at once.
-    /// </summary>
+    /// <summary>True, with a warning, while a fade runs: the request is dropped with its payload.</summary>
+    static bool IsDropped(string request)
+    {
+        if (!single.Exists()) return false;
+        Log.Warning($"FadeEffect.{request} dropped: a fade is still running");
+        return true;
+    }
+
+    /// <summary>The new fade, or null, logged, when there is no overlay to fade: the caller then runs its payload at once.</summary>
     static FadeEffect? Begin(string request, bool keepAcrossScenes)
     {
-        if (single.Exists())
-        {
-            Log.Warning($"FadeEffect.{request} dropped: a fade is still running");
-            return null;
-        }
         var made = Resources.HasPrefab(ResourcePath) ? Resources.Instantiate(ResourcePath) : null;
         var fade = made?.GetComponent<FadeEffect>();
         if (fade == null)

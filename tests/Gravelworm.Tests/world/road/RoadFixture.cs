@@ -9,6 +9,8 @@ public sealed class RoadFixture : IDisposable
     public RoadFixture(int seed = 1)
     {
         Rig = new GameRig(new BootOptions { Seed = seed, Scene = GameScene.SceneName });
+        // The loading step's set-up, as the title's play gives it.
+        GaragePort.single!.garage!.InitData();
         Rig.Frames(1);
         Game = InGame.single!;
         Scenery = Game.sceneCtrl!;
