@@ -20,9 +20,14 @@ public class CheckExitGame : Behaviour
 
     public SceneObject? exitGameInstance;
 
+    // Looked up once: the check runs every frame, and templates are registered before scenes start.
+    bool isPathRegistered;
+
+    public override void Start() => isPathRegistered = !string.IsNullOrEmpty(exitGamePrefabPath) && Resources.HasPrefab(exitGamePrefabPath);
+
     public override void Update()
     {
-        var hasTemplate = exitGamePrefab.Exists() || (!string.IsNullOrEmpty(exitGamePrefabPath) && Resources.HasPrefab(exitGamePrefabPath));
+        var hasTemplate = exitGamePrefab.Exists() || isPathRegistered;
         if (!hasTemplate) Log.Error(SceneObject.Name + " --> Null ExitGame Prefab");
         if (!Input.BackKeyDown) return;
         if (SceneLoading.GetCurrentSceneName().Contains("Loading", StringComparison.Ordinal)) return;
