@@ -45,21 +45,3 @@ public static class StartupScreens
 
     public static LoadingWidget? LoadingPanel() => WidgetManager.Instance?.GetWidget(WidgetName.LoadingWidget) as LoadingWidget;
 }
-
-/// <summary>
-/// A script that starts where a player does, at the splash: it waits for the title, presses play, waits for the garage
-/// and drives out with the garage's play. Opened on the game scene, it starts at the title.
-/// </summary>
-public abstract class FromTitleScript : RunScript
-{
-    public override string SceneName => SplashScene.SceneName;
-
-    /// <summary>The steps from the splash to the car leaving the park.</summary>
-    protected void DriveOutOfTheGarage()
-    {
-        WaitUntil(StartupScreens.Title, StartupScreens.IsTitleReady, StartupScreens.ScreenFrames);
-        Click(StartupTemplates.PlayButtonName);
-        WaitUntil(StartupScreens.Garage, StartupScreens.IsGarageReady, StartupScreens.ScreenFrames);
-        Click(GarageDisplay.PlayButtonName);
-    }
-}

@@ -27,7 +27,7 @@ public sealed class StartupScript : RunScript
 
     protected override void Build()
     {
-        Step("read the first-launch flag", () => firstLaunch = Settings.GetInt(new SplashScreen().prefsKey_hasStartUpBefore, 0) == 1 ? 0 : 1);
+        Step("read the first-launch flag", () => firstLaunch = Settings.GetInt(SplashScreen.DefaultStartUpKey, 0) == 1 ? 0 : 1);
         Reach(StartupScreens.Splash, StartupScreens.IsSplashShown);
         Shot(StartupScreens.Splash);
         ToTheGarage(firstTime: true);

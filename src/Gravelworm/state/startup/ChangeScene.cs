@@ -26,13 +26,11 @@ public class ChangeScene : Behaviour
     /// <summary>The scene left by the last change.</summary>
     public static string lastSceneName
     {
-        get => lastScene.Value?.Name ?? "";
-        set => lastScene.Value = new SceneNameHolder(value);
+        get => lastScene.Value ?? "";
+        set => lastScene.Value = value;
     }
 
-    sealed record SceneNameHolder(string Name);
-
-    static readonly RuntimeLocal<SceneNameHolder> lastScene = new();
+    static readonly RuntimeLocal<string> lastScene = new();
 
     public double lastTime;
 

@@ -38,13 +38,11 @@ public class FadeEffect : Behaviour
     /// <summary>The scene that was loaded before the last scene-change fade.</summary>
     public static string? LastSceneName
     {
-        get => lastScene.Value?.Name;
-        set => lastScene.Value = value == null ? null : new SceneNameHolder(value);
+        get => lastScene.Value;
+        set => lastScene.Value = value;
     }
 
-    sealed record SceneNameHolder(string Name);
-
-    static readonly RuntimeLocal<SceneNameHolder> lastScene = new();
+    static readonly RuntimeLocal<string> lastScene = new();
 
     /// <summary>Fades in, holds, runs the action as the fade out begins, fades out.</summary>
     public static void DoFade(float ftime, Action? action, float keeptime)

@@ -17,13 +17,11 @@ public class Loading : Behaviour
     /// <summary>The scene to load.</summary>
     public static string loadName
     {
-        get => target.Value?.Name ?? "";
-        set => target.Value = new SceneNameHolder(value);
+        get => target.Value ?? "";
+        set => target.Value = value;
     }
 
-    sealed record SceneNameHolder(string Name);
-
-    static readonly RuntimeLocal<SceneNameHolder> target = new();
+    static readonly RuntimeLocal<string> target = new();
 
     public AsyncOperation? async;
     public int progress;

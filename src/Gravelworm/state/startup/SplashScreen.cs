@@ -41,7 +41,9 @@ public class SplashScreen : Behaviour
     public float additionPreloadSceneDelay = 1f;
     public string preloadScene = "";
     public string firstStartUpScene = "";
-    public string prefsKey_hasStartUpBefore = "hasStartUpBefore";
+    public const string DefaultStartUpKey = "hasStartUpBefore";
+
+    public string prefsKey_hasStartUpBefore = DefaultStartUpKey;
 
     /// <summary>The template each logo is shown on a copy of.</summary>
     public Image? splashImage;
