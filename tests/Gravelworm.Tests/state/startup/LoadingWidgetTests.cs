@@ -98,6 +98,31 @@ public sealed class LoadingWidgetTests
     }
 }
 
+public sealed class LoadingSceneTests
+{
+    [Fact]
+    public void In_timed_mode_the_loader_fills_its_bar_over_its_time_then_changes_scene_through_one_fade()
+    {
+        using var startup = new StartupFixture();
+        Loading.loadName = Loading.SceneName;
+        var loader = new SceneObject("Loader").AddComponent(new Loading { isAsync = false, keepTime = 0.5f });
+        using var log = Log.Capture();
+        startup.Runtime.RunFrames(1);
+        Assert.Equal(0.5f, loader.totleTime);
+
+        startup.Seconds(0.25f);
+        Assert.InRange(loader.value, 0.5f, 0.7f);
+        Assert.False(FadeEffect.single.Exists());
+        startup.Seconds(0.375f);
+        Assert.True(FadeEffect.single.Exists());
+        startup.Seconds(0.5f);
+
+        Assert.Equal(Loading.SceneName, SceneManager.ActiveScene.Name);
+        Assert.False(loader.Exists());
+        Assert.True(log.Contains(LogLevel.Warning, "FadeEffect.DoChangeScene dropped"));
+    }
+}
+
 public sealed class TipBarTests
 {
     [Theory]
