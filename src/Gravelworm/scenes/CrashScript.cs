@@ -5,11 +5,11 @@ using Gravelworm.Engine.Store;
 namespace Gravelworm.Scenes;
 
 /// <summary>
-/// From the splash through the title into the garage and out with the garage's play, drives the game scene's road
-/// 1,500 m through the zombies it spawns, its car rebuilt with no gun or saw, keeping the car level in the air as the
-/// drive does, the worm held back. It counts the kills paid, the hub's kill and crash-kill counters, the coins kills
-/// credited at once, those collected as pickups, by distance and by stunts against what reached the user's money, and
-/// the most ragdolls out.
+/// From the splash through the title into the garage, where its car is rebuilt with no gun or saw, and out with the
+/// garage's play, drives the game scene's road 1,500 m through the zombies it spawns, keeping the car level in the air
+/// as the drive does, the worm held back. It counts the kills paid, the hub's kill and crash-kill counters, the coins
+/// kills credited at once, those collected as pickups, by distance and by stunts against what reached the user's money,
+/// and the most ragdolls out.
 /// </summary>
 public sealed class CrashScript : FromTitleScript
 {
@@ -29,8 +29,7 @@ public sealed class CrashScript : FromTitleScript
 
     protected override void Build()
     {
-        DriveOutOfTheGarage();
-        Step("find the run", () =>
+        DriveOutOfTheGarage(() =>
         {
             game = InGame.single ?? throw new InvalidOperationException("The crash found no run controller");
             var user = Main.Sington().GetUserData();
@@ -64,7 +63,7 @@ public sealed class CrashScript : FromTitleScript
 
     /// <summary>
     /// Builds the car again without its gun and saw: the keys are cleared only while it is made, so the stored car keeps
-    /// its weapons. The scene made the car before the script began; outside a frame the old one goes at once.
+    /// its weapons. The garage made the car before; outside a frame the old one goes at once.
     /// </summary>
     void BareCar()
     {

@@ -8,12 +8,13 @@ public abstract class FromTitleScript : RunScript
 {
     public override string SceneName => SplashScene.SceneName;
 
-    /// <summary>The steps from the splash to the car leaving the park.</summary>
-    protected void DriveOutOfTheGarage()
+    /// <summary>The steps from the splash to the car leaving the park; <paramref name="inTheGarage"/> runs once the garage is ready.</summary>
+    protected void DriveOutOfTheGarage(Action? inTheGarage = null)
     {
         WaitUntil(StartupScreens.Title, StartupScreens.IsTitleReady, StartupScreens.ScreenFrames);
         Click(StartupTemplates.PlayButtonName);
         WaitUntil(StartupScreens.Garage, StartupScreens.IsGarageReady, StartupScreens.ScreenFrames);
+        if (inTheGarage != null) Step("in the garage", inTheGarage);
         Click(GarageDisplay.PlayButtonName);
     }
 }

@@ -5,12 +5,12 @@ using Gravelworm.Engine.Input;
 namespace Gravelworm.Scenes;
 
 /// <summary>
-/// Drives the game scene's road 1,500 m through its zombies with the current car's gun and saw, pressing F once a
-/// second and keeping the car level in the air as the drive does, the worm held back. It counts the volleys fired,
-/// the bullet kills and head shots against the hub's counters, the saw kills, and the bullets still flying 3.5 s after
-/// the last shot.
+/// From the splash through the title into the garage and out with the garage's play, drives the game scene's road
+/// 1,500 m through its zombies with the current car's gun and saw, pressing F once a second and keeping the car level
+/// in the air as the drive does, the worm held back. It counts the volleys fired, the bullet kills and head shots
+/// against the hub's counters, the saw kills, and the bullets still flying 3.5 s after the last shot.
 /// </summary>
-public sealed class WeaponsScript : RunScript
+public sealed class WeaponsScript : FromTitleScript
 {
     public const string ScriptName = "weapons";
     public const float StopDistance = 1500f;
@@ -30,10 +30,10 @@ public sealed class WeaponsScript : RunScript
     public WeaponsScript() => levelling = new CarLevelling(() => ScriptedInput);
 
     public override string Name => ScriptName;
-    public override string SceneName => GameScene.SceneName;
 
     protected override void Build()
     {
+        DriveOutOfTheGarage();
         Step("find the run", () => game = InGame.single ?? throw new InvalidOperationException("The weapons run found no run controller"));
         WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
         Step("check the weapons", () =>
