@@ -7,12 +7,13 @@ using Zarn.UI;
 namespace Gravelworm.Scenes;
 
 /// <summary>
-/// A run fought to the worm's catch: carbody1 with the gun "ngun1" and a chainsaw drives out levelled as in the
-/// drive, firing every 2 s (F); after 40 s of run its throttle is cut for 60 s, the worm closes in and eats it, the
-/// save-me offer runs out unanswered and the run ends. It counts kills by bullet, saw and crash, the coins paid by each source against what reached the money,
-/// and how the run ended.
+/// A run fought to the worm's catch: from the splash through the title into the garage, where carbody1 is rebuilt with
+/// the gun "ngun1" and a chainsaw, it drives out with the garage's play, levelled as in the drive, firing every 2 s
+/// (F); after 40 s of run its throttle is cut for 60 s, the worm closes in and eats it, the save-me offer runs out
+/// unanswered and the run ends. It counts kills by bullet, saw and crash, the coins paid by each source against what
+/// reached the money, and how the run ended.
 /// </summary>
-public sealed class CatchScript : RunScript
+public sealed class CatchScript : FromTitleScript
 {
     public const string ScriptName = "catch";
     public const float SlowDownAfterSeconds = 40f;
@@ -36,14 +37,13 @@ public sealed class CatchScript : RunScript
     public CatchScript() => levelling = new CarLevelling(() => ScriptedInput);
 
     public override string Name => ScriptName;
-    public override string SceneName => GameScene.SceneName;
 
     /// <summary>The save-me panel was on screen at some point after the catch.</summary>
     public bool OfferShown => offerShown;
 
     protected override void Build()
     {
-        Step("find the run", () =>
+        DriveOutOfTheGarage(() =>
         {
             game = InGame.single ?? throw new InvalidOperationException("The catch found no run controller");
             var user = Main.Sington().GetUserData();
@@ -99,7 +99,7 @@ public sealed class CatchScript : RunScript
 
     /// <summary>
     /// Builds the car again with the gun "ngun1" and the chainsaw "saw5": the keys are set only while it is made, so
-    /// the stored car keeps its own weapons. The scene made the car before the script began.
+    /// the stored car keeps its own weapons. The garage made the car before.
     /// </summary>
     void ArmCar()
     {
