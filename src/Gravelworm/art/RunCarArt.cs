@@ -48,6 +48,15 @@ public static class RunCarArt
 
     public static string WheelName(int kind, float radius) => $"wheel{kind}_{MathF.Round(radius * 100f):0}";
 
+    /// <summary>How many pieces a car's body breaks into when it blows up.</summary>
+    public const int PanelCount = 5;
+
+    /// <summary>One of a car's body panels, drawn in the car's own frame (its origin the pivot) and clipped to <see cref="Panels"/>.</summary>
+    public static string PanelName(CarLook look, int index) => "panel" + index + "_" + look.Name;
+
+    // Where the body is cut, in lengths from the middle: uneven, so the pieces read as torn panels rather than slices.
+    static readonly float[] PanelCuts = { -0.27f, -0.09f, 0.1f, 0.29f };
+
     /// <summary>Draws the atlas the first time and registers its sprites in the current runtime once.</summary>
     public static void Register()
     {
@@ -67,6 +76,16 @@ public static class RunCarArt
                 new Vector2(look.Length / 2f + 0.12f, top + 0.12f), canvas => DrawBody(canvas, look));
             yield return ArtSprite.Around(BloodName(look), new Vector2(-look.Length / 2f - 0.12f, look.WheelY - 0.05f),
                 new Vector2(look.Length / 2f + 0.12f, top + 0.12f), canvas => DrawBlood(canvas, look));
+            var panels = Panels(look);
+            for (var i = 0; i < panels.Length; i++)
+            {
+                var outline = panels[i];
+                var (min, max) = Bounds(outline);
+                // The picture takes everything the body draws across the piece's width, the cage and driver included.
+                var low = new Vector2(min.X, look.WheelY - 0.05f);
+                var high = new Vector2(max.X, top + 0.12f);
+                yield return ArtSprite.Around(PanelName(look, i), low - new Vector2(0.06f, 0f), high + new Vector2(0.06f, 0f), canvas => DrawPanel(canvas, look, outline, low, high));
+            }
             var wheel = WheelName(look.WheelKind, look.WheelRadius);
             if (!wheels.Add(wheel)) continue;
             var radius = look.WheelRadius;
@@ -88,6 +107,68 @@ public static class RunCarArt
             points[i] = new Vector2(profile[i].X * look.Length, look.ChassisBottom + profile[i].Y * look.Height);
         }
         return points;
+    }
+
+    /// <summary>
+    /// The body's outline cut across into <see cref="PanelCount"/> pieces, rear first, in the car's own frame. The
+    /// outline spans one height interval at every x, so each cut keeps one simple piece.
+    /// </summary>
+    public static Vector2[][] Panels(CarLook look)
+    {
+        var outline = Outline(look);
+        var panels = new Vector2[PanelCount][];
+        var left = float.NegativeInfinity;
+        for (var i = 0; i < PanelCount; i++)
+        {
+            var right = i < PanelCuts.Length ? PanelCuts[i] * look.Length : float.PositiveInfinity;
+            panels[i] = ClipX(ClipX(outline, left, keepAbove: true), right, keepAbove: false);
+            left = right;
+        }
+        return panels;
+    }
+
+    // One pass of polygon clipping against the line x = cut.
+    static Vector2[] ClipX(Vector2[] polygon, float cut, bool keepAbove)
+    {
+        if (float.IsInfinity(cut)) return polygon;
+        var result = new List<Vector2>(polygon.Length + 2);
+        bool Inside(Vector2 point) => keepAbove ? point.X >= cut : point.X <= cut;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var current = polygon[i];
+            var next = polygon[(i + 1) % polygon.Length];
+            if (Inside(current)) result.Add(current);
+            if (Inside(current) == Inside(next)) continue;
+            var t = (cut - current.X) / (next.X - current.X);
+            result.Add(new Vector2(cut, current.Y + t * (next.Y - current.Y)));
+        }
+        return result.ToArray();
+    }
+
+    static (Vector2 Min, Vector2 Max) Bounds(Vector2[] points)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var point in points)
+        {
+            min = Vector2.Min(min, point);
+            max = Vector2.Max(max, point);
+        }
+        return (min, max);
+    }
+
+    // The body's own drawing seen through the piece's width, with a dark torn edge round its shell.
+    static void DrawPanel(ArtCanvas canvas, CarLook look, Vector2[] outline, Vector2 low, Vector2 high)
+    {
+        var piece = new ArtPath().AddPolygon(outline);
+        using (canvas.Save())
+        {
+            canvas.Clip(new ArtPath().AddRoundedBox((low.X + high.X) / 2f, (low.Y + high.Y) / 2f, high.X - low.X, high.Y - low.Y, 0f));
+            DrawBody(canvas, look);
+            canvas.Clip(piece.Copy().Subtract(Wells(look)));
+            // Half of a doubled stroke falls inside the clip: the torn edge is as wide as the body's outline.
+            canvas.Stroke(piece, Palette.Outline, ArtStyle.MediumOutline * 2f);
+        }
     }
 
     // Profiles run clockwise from the rear bottom, x in lengths from the middle, y in heights above the chassis bottom.

@@ -17,6 +17,7 @@ public partial class InGame
         car.nowSmallBoostTime = 0f;
         car.nowFreeBigBoostTime = 0f;
         car.carMotoDir = 1;
+        GiveAnchorsGroundEffect();
         sceneCtrl?.ExitPark();
         Missions.ReInitSingleGameCaculateData();
         sceneCtrl?.SartFreashZombie();

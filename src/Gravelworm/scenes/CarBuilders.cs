@@ -54,6 +54,17 @@ public static class CarBuilders
     const int WheelOrder = 1;
     const int PuffCount = 3;
 
+    // The pieces a car blows into: they share the car's mass evenly and feel a little air, so light panels rise a
+    // few metres rather than out of the view. A wheel's piece is an octagon, one convex shape.
+    const float PartDrag = 0.4f;
+    const int WheelPartSides = 8;
+
+    // The ground-effect anchor sits just behind the rear tyre and finds the road within a little more than the
+    // tyre's radius below it: once the car leaves the road the effect hides.
+    public const string GroundAnchorName = "GroundEffectAnchor";
+    const float AnchorBehindTyre = 0.05f;
+    const float AnchorReachBelowTyre = 0.6f;
+
     static readonly Color[] Paints =
     {
         Palette.CarRed, Palette.CarYellow, Palette.Denim, Palette.CactusGreen, Palette.SkyOrange, Palette.DuskPurple, Palette.Cream,
@@ -100,9 +111,10 @@ public static class CarBuilders
         return cars;
     }
 
-    /// <summary>Draws the cars' art (once per process) and registers every car builder, the flames and the weapons in the current runtime.</summary>
+    /// <summary>Draws the cars' art (once per process) and registers every car builder, the flames, the weapons and the car explosion in the current runtime.</summary>
     public static void Register()
     {
+        CarExplosionTemplate.Register();
         if (RunCarArt.Looks.Count == 0) RunCarArt.Looks = Cars.Select(car => car.Look).ToArray();
         RunCarArt.Register();
         GunBuilders.Register();
@@ -193,6 +205,9 @@ public static class CarBuilders
         hull.AddComponent(new SpriteRenderer { Sprite = RunCarArt.Load(RunCarArt.BloodName(look)), Color = Color.White.WithAlpha(0), SortingLayerName = SortingLayerList.Car, SortingOrder = BodyOrder + 1 });
         var blood = hull.AddComponent(new BloodShowOut());
         hull.AddComponent(new CarHull { blood = blood });
+        root.AddComponent(Parts(car, bodyMass + wheelMass * look.WheelX.Length));
+        var groundAnchor = Child(root, GroundAnchorName, new Vector2(look.WheelX[0] - look.WheelRadius - AnchorBehindTyre, look.WheelY), PhysicsLayers.Car);
+        groundAnchor.AddComponent(new JianRoot { layer = 1 << PhysicsLayers.Road, distance = look.WheelRadius + AnchorReachBelowTyre });
 
         root.AddComponent(new Car
         {
@@ -206,6 +221,36 @@ public static class CarBuilders
             upgradeEffect = sparkle,
         });
         return root;
+    }
+
+    /// <summary>How high a car's origin stands above the road on its wheels, springs unloaded.</summary>
+    public static float RideHeight(CarLook look) => look.WheelRadius - look.WheelY;
+
+    /// <summary>The five body panels, rear first, then a piece per wheel, sharing the car's whole mass.</summary>
+    public static CarParts Parts(CarBuild car, float carMass)
+    {
+        var look = car.Look;
+        var panels = RunCarArt.Panels(look);
+        var count = panels.Length + look.WheelX.Length;
+        var mass = carMass / count;
+        var parts = new CarPart[count];
+        for (var i = 0; i < panels.Length; i++)
+        {
+            parts[i] = new CarPart { name = "panel" + i, sprite = RunCarArt.Load(RunCarArt.PanelName(look, i)), outline = panels[i], mass = mass };
+        }
+        var wheelSprite = RunCarArt.Load(RunCarArt.WheelName(look.WheelKind, look.WheelRadius));
+        for (var i = 0; i < look.WheelX.Length; i++)
+        {
+            var centre = new Vector2(look.WheelX[i], look.WheelY);
+            var outline = new Vector2[WheelPartSides];
+            for (var side = 0; side < WheelPartSides; side++)
+            {
+                var angle = side * MathF.Tau / WheelPartSides;
+                outline[side] = centre + look.WheelRadius * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            }
+            parts[panels.Length + i] = new CarPart { name = "wheel" + i, sprite = wheelSprite, picturePosition = centre, outline = outline, mass = mass };
+        }
+        return new CarParts { parts = parts, panelCount = panels.Length, rideHeight = RideHeight(look), drag = PartDrag };
     }
 
     static SceneObject Child(SceneObject root, string name, Vector2 position, int layer)

@@ -41,6 +41,7 @@ public static class GameScene
         SceneryTemplates.Register();
         StartupTemplates.Register();
         BuildPanelStack();
+        CarExplosionTemplate.Warm();
 
         new SceneObject(InGame.CarStartPointName).Transform.Position = new Vector3(CarStart, 0f);
 

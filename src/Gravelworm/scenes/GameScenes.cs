@@ -23,5 +23,6 @@ public static class GameScenes
         EffectsDemoScene.Register();
         MissionsTestScene.Register();
         CarTestScene.Register();
+        CarExplosionTestScene.Register();
     }
 }

@@ -19,6 +19,11 @@ public static class RoadTemplates
     const int SegmentsPerSpan = 12;
     const float CoinScale = 1.6f;
 
+    // Two props stand on every piece but the flat one, whose end moves when it is laid: at these shares of its length,
+    // set just above the path's points so their casts start over the road.
+    static readonly float[] PropShares = { 0.23f, 0.71f };
+    const float PropLift = 1f;
+
     public const string Flat = "road_flat";
     public const string Hills = "road_hills";
     public const string Dip = "road_dip";
@@ -88,7 +93,31 @@ public static class RoadTemplates
         var road = piece.AddComponent<Road>();
         road.Reset();
         road.CaculateSegmentState();
+        if (name != Flat) AddProps(piece, points);
         return road;
+    }
+
+    static void AddProps(SceneObject piece, Vector2[] points)
+    {
+        var props = new SpriteRenderer[PropShares.Length];
+        for (var i = 0; i < PropShares.Length; i++)
+        {
+            var x = PropShares[i] * PieceLength;
+            props[i] = GroundTemplates.Prop(piece.Transform, "prop" + i, new Vector3(x, HeightAt(points, x) + PropLift, 0f), null);
+        }
+        piece.AddComponent(new RoadProps { props = props });
+    }
+
+    /// <summary>The height of the path's points at x, straight between them.</summary>
+    public static float HeightAt(Vector2[] points, float x)
+    {
+        for (var i = 1; i < points.Length; i++)
+        {
+            if (x > points[i].X) continue;
+            var span = points[i].X - points[i - 1].X;
+            return span > 0f ? points[i - 1].Y + (points[i].Y - points[i - 1].Y) * (x - points[i - 1].X) / span : points[i].Y;
+        }
+        return points[^1].Y;
     }
 
     static SceneObject BuildCoin(Transform parent)

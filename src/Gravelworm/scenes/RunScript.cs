@@ -254,6 +254,7 @@ public static class RunScripts
         WeaponsScript.ScriptName => new WeaponsScript(),
         CatchScript.ScriptName => new CatchScript(),
         StartupScript.ScriptName => new StartupScript(),
+        CarExplosionScript.ScriptName => new CarExplosionScript(),
         _ => null,
     };
 }

@@ -23,26 +23,26 @@ public static class SceneThemes
     const int CoinSingleMulti = 2;
     static readonly System.Numerics.Vector3 CoinOffset = new(1f, 1f, 0.25f);
 
-    sealed record Theme(string Key, Color Fill, Color Strip, string[] Normal, string[] Special, string[] TopViews, string Sign);
+    sealed record Theme(string Key, Color Fill, Color Strip, string[] Normal, string[] Special, string[] TopViews, string Sign, string Ground);
 
     static readonly Theme[] Themes =
     {
         new("scene1", Color.White, Color.White,
             new[] { RoadTemplates.Flat, RoadTemplates.Hills, RoadTemplates.Kicker, RoadTemplates.Dip, RoadTemplates.Rollers },
             new[] { RoadTemplates.Plateau, RoadTemplates.Jump },
-            new[] { SceneryArt.CloudName, SceneryArt.CactusName, SceneryArt.RockName }, SceneryArt.CactusName),
+            new[] { SceneryArt.CloudName, SceneryArt.CactusName, SceneryArt.RockName }, SceneryArt.CactusName, "dust"),
         new("scene2", new Color(150, 200, 120), new Color(110, 190, 90),
             new[] { RoadTemplates.Flat, RoadTemplates.Rollers, RoadTemplates.Hills, RoadTemplates.Crest, RoadTemplates.Dip },
             new[] { RoadTemplates.Plateau, RoadTemplates.Jump },
-            new[] { SceneryArt.CloudName, SceneryArt.HillName, SceneryArt.DeadTreeName }, SceneryArt.HillName),
+            new[] { SceneryArt.CloudName, SceneryArt.HillName, SceneryArt.DeadTreeName }, SceneryArt.HillName, "grass"),
         new("scene3", new Color(140, 165, 215), new Color(230, 242, 255),
             new[] { RoadTemplates.Flat, RoadTemplates.Crest, RoadTemplates.Dip, RoadTemplates.Kicker, RoadTemplates.Hills },
             new[] { RoadTemplates.Plateau, RoadTemplates.Jump },
-            new[] { SceneryArt.CloudName, SceneryArt.RockName, SceneryArt.HillName }, SceneryArt.RockName),
+            new[] { SceneryArt.CloudName, SceneryArt.RockName, SceneryArt.HillName }, SceneryArt.RockName, "snow"),
         new("scene4", new Color(120, 80, 90), new Color(200, 90, 60),
             new[] { RoadTemplates.Flat, RoadTemplates.Kicker, RoadTemplates.Rollers, RoadTemplates.Crest, RoadTemplates.Hills, RoadTemplates.Dip },
             new[] { RoadTemplates.Plateau, RoadTemplates.Jump },
-            new[] { SceneryArt.CloudName, SceneryArt.DeadTreeName, SceneryArt.RockName }, SceneryArt.DeadTreeName),
+            new[] { SceneryArt.CloudName, SceneryArt.DeadTreeName, SceneryArt.RockName }, SceneryArt.DeadTreeName, "gravel"),
     };
 
     /// <summary>The theme keys, in registry order.</summary>
@@ -85,6 +85,8 @@ public static class SceneThemes
         scene.coinCount = CoinCount;
         scene.coinSingleMulti = CoinSingleMulti;
         scene.coinOffset = CoinOffset;
+        scene.groundEffect = GroundTemplates.Effect(theme.Ground);
+        scene.propSprites = GroundTemplates.ThemeProps(Array.IndexOf(Themes, theme));
         return root;
     }
 

@@ -19,6 +19,9 @@ public class SceneData : Behaviour
     /// <summary>Made under each ground-effect anchor when a drive starts.</summary>
     public SceneObject? groundEffect;
 
+    /// <summary>The pictures the theme's roadside props wear.</summary>
+    public Sprite[] propSprites = Array.Empty<Sprite>();
+
     /// <summary>Background strip sprites of the theme.</summary>
     public Sprite[] bgSprites = Array.Empty<Sprite>();
 
@@ -79,6 +82,7 @@ public class SceneData : Behaviour
         spawned.Name = ctrl.totalRoadCount.ToString(CultureInfo.InvariantCulture) + "--" + template.Name + (flat ? "_Flat" : special ? "_Special" : "");
         if (flat) terrain.Path.LastPoint = new Vector2(flatLength, 0f);
         terrain.Skin = roadSkin;
+        spawned.GetComponent<RoadProps>()?.Dress(propSprites);
         // A changed path reaches the collider only through a build, which an unchanged skin does not start.
         if (!terrain.IsBuiltForCurrentPath && !terrain.Rebuild())
         {

@@ -31,8 +31,9 @@ public sealed class InGameGameOverTests
         var calls = 0;
         game.ui!.endPanelShown = false;
 
+        var before = CarExplorer.Explosions;
         game.Gameover();
-        var blasts = SceneObject.FindObjectsOfType<CarExplorer>().Count;
+        var blasts = CarExplorer.Explosions - before;
         game.Gameover();
         scene.Run.Seconds(InGame.ShowGameOverDelay - 0.1f);
         calls += game.ui.endPanelShown ? 1 : 0;
@@ -40,7 +41,9 @@ public sealed class InGameGameOverTests
         scene.Run.Frames(15);
 
         Assert.Equal(1, blasts);
-        Assert.Equal(blasts, SceneObject.FindObjectsOfType<CarExplorer>().Count);
+        Assert.Equal(blasts, CarExplorer.Explosions - before);
+        // The caught copy went back to the pool before the offer, its pieces with it.
+        Assert.Equal(0, CarExplorer.PartsAlive());
         Assert.Equal(0, calls);
         Assert.True(game.ui.endPanelShown);
         Assert.Equal(Vector3.Zero, game.car!.Transform.LocalScale);

@@ -104,8 +104,12 @@ public class GameCamera : Behaviour
         if (boostEffect.Exists() && boostParticlePosition.Exists()) boostParticlePosition!.currentPositionTransform = boostEffect!.Transform;
     }
 
+    /// <summary>Big shakes asked for in this camera's life, for checks.</summary>
+    public int BigShakes { get; private set; }
+
     public void BigShake()
     {
+        BigShakes++;
         if (!theCamera.Exists()) return;
         theCamera!.Transform.TweenShakePosition(ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, false, true).SetId(ShakeId);
     }
