@@ -30,9 +30,13 @@ public sealed class Runtime
     readonly List<Behaviour> startBatch = new();
     readonly List<RuntimeModule> modules = new();
     int runningModule = -1;
+    // Refilled in place when behaviours come or go, so a frame that makes an object costs no array of every behaviour.
     Behaviour[] updateList = Array.Empty<Behaviour>();
     Behaviour[] fixedList = Array.Empty<Behaviour>();
     Behaviour[] lateList = Array.Empty<Behaviour>();
+    int updateCount;
+    int fixedCount;
+    int lateCount;
     bool listsDirty = true;
     readonly Stopwatch wallClock = Stopwatch.StartNew();
     double lastWallSeconds;
@@ -200,16 +204,18 @@ public sealed class Runtime
             Clock.DeltaTime = Clock.FrameDeltaTime;
             RunPendingStarts();
             RefreshLists();
-            foreach (var behaviour in updateList)
+            for (var i = 0; i < updateCount; i++)
             {
+                var behaviour = updateList[i];
                 if (behaviour.HasStarted && behaviour.IsActiveAndEnabled) Call(behaviour, Hook.Update);
             }
             Routines.ResumeFrame();
             DelayedCalls.Fire();
             RunModules(ModulePhase.AfterUpdate);
             RefreshLists();
-            foreach (var behaviour in lateList)
+            for (var i = 0; i < lateCount; i++)
             {
+                var behaviour = lateList[i];
                 if (behaviour.HasStarted && behaviour.IsActiveAndEnabled) Call(behaviour, Hook.LateUpdate);
             }
             RunModules(ModulePhase.Draw);
@@ -274,8 +280,9 @@ public sealed class Runtime
             {
                 RunPendingStarts();
                 RefreshLists();
-                foreach (var behaviour in fixedList)
+                for (var i = 0; i < fixedCount; i++)
                 {
+                    var behaviour = fixedList[i];
                     if (behaviour.HasStarted && behaviour.IsActiveAndEnabled) Call(behaviour, Hook.FixedUpdate);
                 }
                 RunModules(ModulePhase.FixedStep);
@@ -345,25 +352,27 @@ public sealed class Runtime
     {
         if (!listsDirty) return;
         listsDirty = false;
-        updateList = Filter(static hooks => hooks.HasUpdate);
-        fixedList = Filter(static hooks => hooks.HasFixedUpdate);
-        lateList = Filter(static hooks => hooks.HasLateUpdate);
+        updateCount = Filter(static hooks => hooks.HasUpdate, ref updateList);
+        fixedCount = Filter(static hooks => hooks.HasFixedUpdate, ref fixedList);
+        lateCount = Filter(static hooks => hooks.HasLateUpdate, ref lateList);
     }
 
-    Behaviour[] Filter(Func<BehaviourHooks, bool> wants)
+    int Filter(Func<BehaviourHooks, bool> wants, ref Behaviour[] list)
     {
         var count = 0;
         foreach (var behaviour in behaviours)
         {
             if (wants(behaviour.Hooks)) count++;
         }
-        var list = new Behaviour[count];
+        if (list.Length < count) list = new Behaviour[Math.Max(count, list.Length * 2)];
         var index = 0;
         foreach (var behaviour in behaviours)
         {
             if (wants(behaviour.Hooks)) list[index++] = behaviour;
         }
-        return list;
+        // Slots past the count let go of behaviours that left.
+        Array.Clear(list, count, list.Length - count);
+        return count;
     }
 
     internal enum Hook
