@@ -84,4 +84,53 @@ public sealed class CarBuildersTests
         Assert.All(threeWheelers, car => Assert.InRange(car.Class, 3, 4));
         Assert.All(threeWheelers, car => Assert.Equal(new[] { true, true, false }, car.Driven));
     }
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void Every_car_declares_five_panels_and_a_piece_per_wheel_sharing_its_mass_its_hull_and_a_ground_anchor_behind_the_rear_tyre(string key)
+    {
+        using var run = new RunFixture(withRoad: false);
+        var car = run.BuildCar(key);
+        var root = car.SceneObject;
+        var build = CarBuilders.Cars.First(entry => entry.Key == key);
+        var look = build.Look;
+
+        var parts = root.GetComponent<CarParts>()!;
+        Assert.Equal(5, parts.panelCount);
+        Assert.Equal(5 + look.WheelX.Length, parts.parts.Length);
+        var wheelMass = CarBuilders.BodyMass(build) * 0.1f * look.WheelX.Length;
+        Assert.Equal(CarBuilders.BodyMass(build) + wheelMass, parts.parts.Sum(part => part.mass), 4);
+        Assert.All(parts.parts, part =>
+        {
+            Assert.NotNull(part.sprite);
+            Assert.InRange(part.outline.Length, 3, 64);
+        });
+        // The panels tile the body from the rear to the front without a gap.
+        for (var i = 1; i < parts.panelCount; i++)
+            Assert.Equal(parts.parts[i - 1].outline.Max(point => point.X), parts.parts[i].outline.Min(point => point.X), 4);
+        Assert.Equal(CarBuilders.RideHeight(look), parts.rideHeight);
+
+        var hull = root.GetComponentInChildren<CarHull>()!;
+        Assert.Same(hull.SceneObject.GetComponent<BloodShowOut>(), hull.blood);
+
+        var anchor = root.GetComponentInChildren<JianRoot>()!;
+        Assert.Same(root.Transform, anchor.Transform.Parent);
+        Assert.Equal(1 << PhysicsLayers.Road, anchor.layer);
+        Assert.Equal(look.WheelRadius + 0.6f, anchor.distance, 4);
+        Assert.True(anchor.Transform.LocalPosition.X < look.WheelX[0] - look.WheelRadius);
+    }
+
+    [Fact]
+    public void The_car_explosion_has_eight_piece_slots_on_OnlyWithRoad_and_its_blast_on_the_road_layer_mask()
+    {
+        using var run = new RunFixture(withRoad: false);
+        var explorer = CarExplorer.Spawn(Vector3.Zero)!;
+
+        Assert.Equal(8, explorer.slots.Length);
+        Assert.All(explorer.slots, slot => Assert.Equal(PhysicsLayers.OnlyWithRoad, slot.Layer));
+        Assert.Equal(1 << PhysicsLayers.Road, explorer.layer);
+        Assert.Equal(new Vector3(0.6f, 1f, 0f), explorer.offset);
+        Assert.Equal(CarExplorer.BlastName, explorer.animator!.Name);
+        Assert.Same(explorer.SceneObject, explorer.animator.Transform.Parent!.SceneObject);
+    }
 }
