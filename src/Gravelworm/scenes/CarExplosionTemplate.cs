@@ -164,14 +164,14 @@ public static class CarExplosionTemplate
         for (var i = 0; i < fireballFrames.Length; i++) fireballFrames[i] = (i * FireballSeconds / fireballFrames.Length, RunEffectArt.Load(RunEffectArt.FireballName(i)));
         var explo = new AnimationClip(CarExplorer.ExploState)
             .AnimateColor("flash", (0f, Color.White), (FlashSeconds, hidden))
-            .AnimateScale("flash", (0f, new Vector3(1.3f)), (FlashSeconds, new Vector3(2.3f)))
+            .AnimateScale("flash", (0f, new Vector3(1.8f)), (FlashSeconds, new Vector3(3.2f)))
             .AnimatePosition("flash", (0f, FireballLift))
             .AnimateSprite("fireball", fireballFrames)
             .AnimateColor("fireball", (0f, Color.White), (FireballSeconds * 0.7f, Color.White), (FireballSeconds + 0.1f, hidden))
-            .AnimateScale("fireball", (0f, new Vector3(0.7f)), (FireballSeconds, new Vector3(1.5f)))
+            .AnimateScale("fireball", (0f, new Vector3(1f)), (FireballSeconds, new Vector3(1.9f)))
             .AnimatePosition("fireball", (0f, FireballLift), (FireballSeconds + 0.1f, FireballLift + new Vector3(0f, 0.9f, 0f)))
             .AnimateColor("ring", (0f, Color.White), (RingSeconds, hidden))
-            .AnimateScale("ring", (0f, new Vector3(0.4f)), (RingSeconds, new Vector3(2.8f)))
+            .AnimateScale("ring", (0f, new Vector3(0.5f)), (RingSeconds, new Vector3(3.4f)))
             .AnimatePosition("ring", (0f, FireballLift * 0.6f))
             .AnimateColor("scorch", (0f, hidden), (FlashSeconds, Color.White), (1f, Color.White), (CarExplorer.LifeSeconds - 0.05f, hidden));
         explo.Length = CarExplorer.LifeSeconds;
