@@ -159,6 +159,7 @@ public sealed class GameBoot : IDisposable
         if (parts.HasFlag(BootParts.Look))
         {
             SortingLayerList.Declare();
+            CarBuilders.PrepareArt();
             if (drawnArt == null) drawnArt = GameArt.Build();
             else drawnArt.Register(GameArt.PathPrefix);
         }

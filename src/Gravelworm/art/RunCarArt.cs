@@ -57,6 +57,12 @@ public static class RunCarArt
     // Where the body is cut, in lengths from the middle: uneven, so the pieces read as torn panels rather than slices.
     static readonly float[] PanelCuts = { -0.27f, -0.09f, 0.1f, 0.29f };
 
+    /// <summary>Starts drawing the atlas on a worker, so the first scene that registers it waits less; harmless when drawn.</summary>
+    public static void Prepare()
+    {
+        if (!atlas.IsValueCreated) _ = Task.Run(() => atlas.Value);
+    }
+
     /// <summary>Draws the atlas the first time and registers its sprites in the current runtime once.</summary>
     public static void Register()
     {

@@ -45,6 +45,12 @@ public static class RunEffectArt
 
     public static string GroundName(string kind, int frame) => "ground_" + kind + "_" + frame;
 
+    /// <summary>Starts drawing the atlas on a worker, so the first scene that registers it waits less; harmless when drawn.</summary>
+    public static void Prepare()
+    {
+        if (!atlas.IsValueCreated) _ = Task.Run(() => atlas.Value);
+    }
+
     /// <summary>Draws the atlas the first time and registers its sprites in the current runtime once.</summary>
     public static void Register()
     {

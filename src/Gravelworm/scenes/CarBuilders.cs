@@ -111,6 +111,14 @@ public static class CarBuilders
         return cars;
     }
 
+    /// <summary>Starts drawing the cars' art and the run's effects on workers, while the rest of the game starts up.</summary>
+    public static void PrepareArt()
+    {
+        if (RunCarArt.Looks.Count == 0) RunCarArt.Looks = Cars.Select(car => car.Look).ToArray();
+        RunCarArt.Prepare();
+        RunEffectArt.Prepare();
+    }
+
     /// <summary>Draws the cars' art (once per process) and registers every car builder, the flames, the weapons and the car explosion in the current runtime.</summary>
     public static void Register()
     {
