@@ -96,6 +96,7 @@ public sealed class CarExplosionScript : RunScript
             car = game!.car;
             anchor = car!.GetComponentInChildren<JianRoot>(true);
         });
+        EveryFrame("hold the worm back", () => WormHold.Keep(game));
         EveryFrame("watch", Watch);
         Step("measure the props", MeasureProps);
         Shot("props");
@@ -297,9 +298,12 @@ public sealed class CarExplosionScript : RunScript
         car!.SubNomarlSpeed(1000f);
     }
 
-    void Place(Vector3 position, float degrees)
+    void Place(Vector3 position, float degrees) => Place(car!, position, degrees);
+
+    /// <summary>Sets the car down at a pose, still, its wheels with it.</summary>
+    internal static void Place(Car car, Vector3 position, float degrees)
     {
-        var transform = car!.Transform;
+        var transform = car.Transform;
         transform.Position = position;
         transform.RotationZ = degrees;
         if (car.rigid is { } body)

@@ -33,6 +33,7 @@ public sealed class CatchScript : FromTitleScript
     int crashesSeen;
     int fireClock;
     bool offerShown;
+    int explosionsBefore;
 
     public CatchScript() => levelling = new CarLevelling(() => ScriptedInput);
 
@@ -51,6 +52,7 @@ public sealed class CatchScript : FromTitleScript
             storePath = Settings.Current.FilePath;
             moneyStoredKey = user.Key + "_" + GDEUserDataData.moneyKey;
             ArmCar();
+            explosionsBefore = CarExplorer.Explosions;
         });
         WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
         EveryFrame("level the car", () =>
@@ -73,7 +75,9 @@ public sealed class CatchScript : FromTitleScript
         WaitUntil("the worm close", () => game!.gamestate != InGame.GameState.Run || (game.worm?.distanceOffset ?? float.MaxValue) < 6f, CatchFrames);
         Shot("worm-close");
         WaitUntil("the catch", () => game!.gamestate == InGame.GameState.GameOver, CatchFrames);
-        WaitFrames(15);
+        WaitFrames(12);
+        Shot("eaten-0.2s");
+        WaitFrames(3);
         Shot("catch");
         WaitUntil("the save-me offer", () => offerShown || game!.ui?.endPanelShown == true, 600);
         WaitFrames(60);
@@ -95,6 +99,8 @@ public sealed class CatchScript : FromTitleScript
         Figure("catch.ended_by", () => endedBy);
         Figure("catch.state", () => game?.gamestate.ToString() ?? "none");
         Figure("catch.score", () => Int(game?.score ?? 0));
+        Figure("catch.explosions", () => Int(CarExplorer.Explosions - explosionsBefore));
+        Figure("catch.explosion_parts_left", () => Int(CarExplorer.PartsAlive()));
     }
 
     /// <summary>

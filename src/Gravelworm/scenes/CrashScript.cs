@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Store;
 
@@ -7,21 +8,27 @@ namespace Gravelworm.Scenes;
 /// <summary>
 /// From the splash through the title into the garage, where its car is rebuilt with no gun or saw, and out with the
 /// garage's play, drives the game scene's road 1,500 m through the zombies it spawns, keeping the car level in the air
-/// as the drive does, the worm held back. It counts the kills paid, the hub's kill and crash-kill counters, the coins
-/// kills credited at once, those collected as pickups, by distance and by stunts against what reached the user's money,
-/// and the most ragdolls out.
+/// as the drive does, the worm held back; at 800 m it turns the car over 1.5 m above the road for one roof crash. It
+/// counts the kills paid, the hub's kill and crash-kill counters, the coins kills credited at once, those collected as
+/// pickups, by distance and by stunts against what reached the user's money, the most ragdolls out, and the roof
+/// crashes, the explosions and the explosion's pieces still out at the end.
 /// </summary>
 public sealed class CrashScript : FromTitleScript
 {
     public const string ScriptName = "crash";
     public const float StopDistance = 1500f;
     public const int DriveFrames = 36000;
+    public const float CrashDistance = 800f;
+    const float TurnOverHeight = 1.5f;
 
     InGame? game;
     readonly CarLevelling levelling;
     int moneyBefore;
     string? storePath;
     string moneyStoredKey = "";
+    bool turnedOver;
+    int explosionsBefore;
+    float blastTime;
 
     public CrashScript() => levelling = new CarLevelling(() => ScriptedInput);
 
@@ -37,14 +44,30 @@ public sealed class CrashScript : FromTitleScript
             storePath = Settings.Current.FilePath;
             moneyStoredKey = user.Key + "_" + GDEUserDataData.moneyKey;
             BareCar();
+            explosionsBefore = CarExplorer.Explosions;
         });
         WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
         EveryFrame("level the car", () =>
         {
-            if (!InGame.IsNullItem) levelling.Level(game!.car!);
+            // Left alone while it falls on its roof, or the levelling would right it in the air.
+            if (!InGame.IsNullItem && !turnedOver) levelling.Level(game!.car!);
         });
         EveryFrame("hold the worm back", () => WormHold.Keep(game));
         WaitUntil("the first kill", () => game!.paidKills > 0, DriveFrames);
+        WaitUntil($"run distance {CrashDistance.ToString(CultureInfo.InvariantCulture)}", () => game!.distance >= CrashDistance, DriveFrames);
+        Step("turn the car over", TurnOver);
+        WaitUntil("the roof blast", () => CarExplorer.Explosions > explosionsBefore, 300);
+        Step("note the blast", () =>
+        {
+            turnedOver = false;
+            blastTime = Time.time;
+        });
+        WaitUntil("0.1 s after the blast", () => Time.time - blastTime >= 0.1f, 60);
+        Shot("blast-0.1s");
+        WaitUntil("0.5 s after the blast", () => Time.time - blastTime >= 0.5f, 60);
+        Shot("blast-0.5s");
+        WaitUntil("1.5 s after the blast", () => Time.time - blastTime >= 1.5f, 120);
+        Shot("blast-1.5s");
         WaitUntil($"run distance {StopDistance.ToString(CultureInfo.InvariantCulture)}", () => game!.distance >= StopDistance, DriveFrames);
         // Pickups still gliding in land before the count.
         WaitFrames(120);
@@ -59,6 +82,18 @@ public sealed class CrashScript : FromTitleScript
         Figure("crash.coins_stunts", () => Int(game?.stuntCoinsCredited ?? 0));
         Figure("crash.coins_credited", () => Int(StoredMoney() - moneyBefore));
         Figure("crash.ragdolls_alive", () => Int(ZombieDoll.MostAlive));
+        Figure("crash.roof_crashes", () => Int(game?.RoofCrashes ?? 0));
+        Figure("crash.explosions", () => Int(CarExplorer.Explosions - explosionsBefore));
+        Figure("crash.explosion_parts_left", () => Int(CarExplorer.PartsAlive()));
+    }
+
+    void TurnOver()
+    {
+        var car = game!.car!;
+        var x = car.Transform.Position.X;
+        var surface = game.sceneCtrl != null && game.sceneCtrl.TryGetHeight(x, out var height) ? height : car.Transform.Position.Y;
+        turnedOver = true;
+        CarExplosionScript.Place(car, new Vector3(x, surface + TurnOverHeight, 0f), 180f);
     }
 
     /// <summary>

@@ -70,7 +70,7 @@ public static class WormTemplates
     {
         WormArt.Register();
         SceneryTemplates.Register();
-        if (!Resources.HasPrefab(InGame.CarExplodePrefab)) Resources.RegisterPrefab(InGame.CarExplodePrefab, BuildExplosion);
+        CarExplosionTemplate.Register();
         if (!Resources.HasPrefab(InGame.RotateEffectPrefab)) Resources.RegisterPrefab(InGame.RotateEffectPrefab, BuildSwirl);
     }
 
@@ -170,13 +170,6 @@ public static class WormTemplates
         }
         blood.AddComponent(new DestroyByTime { destroyTime = BloodSeconds });
         return blood;
-    }
-
-    static SceneObject BuildExplosion(Transform? parent)
-    {
-        var blast = new SceneObject(InGame.CarExplodePrefab, parent);
-        blast.AddComponent(new CarExplorer { layer = 1 << PhysicsLayers.Road });
-        return blast;
     }
 
     static SceneObject BuildSwirl(Transform? parent)

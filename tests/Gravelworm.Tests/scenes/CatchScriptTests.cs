@@ -29,6 +29,9 @@ public sealed class CatchScriptTests
         Assert.Equal("worm", outcome.Figures["catch.ended_by"]);
         Assert.Equal("GameOver", outcome.Figures["catch.state"]);
         Assert.True(script.OfferShown);
+        // The catch blows the car up once, hidden, and its pieces are gone before the end panels.
+        Assert.Equal("1", outcome.Figures["catch.explosions"]);
+        Assert.Equal("0", outcome.Figures["catch.explosion_parts_left"]);
         Assert.True(outcome.Number("catch.kills_bullet") > 0f);
         Assert.True(outcome.Number("catch.kills_saw") > 0f);
         Assert.True(outcome.Number("catch.kills_crash") > 0f);
