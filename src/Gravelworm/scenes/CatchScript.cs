@@ -34,6 +34,7 @@ public sealed class CatchScript : FromTitleScript
     int fireClock;
     bool offerShown;
     int explosionsBefore;
+    float farthest;
 
     public CatchScript() => levelling = new CarLevelling(() => ScriptedInput);
 
@@ -89,6 +90,8 @@ public sealed class CatchScript : FromTitleScript
         Figure("catch.kills_crash", () => Int((int)MissionCount(m => m.nowCrashKill) - (game?.sawKills ?? 0)));
         Figure("catch.coins_collected", () => Int(game?.pickupsCollected ?? 0));
         Figure("catch.distance_m", () => Format(game?.distance ?? 0f));
+        // Distance coins are paid as the run gets farther; a car thrown back before the catch ends short of that.
+        Figure("catch.distance_max_m", () => Format(farthest));
         Figure("catch.coins_distance", () => Int(game?.distanceCoinsCredited ?? 0));
         Figure("catch.coins_kills", () => Int(game?.killCoinsCredited ?? 0));
         Figure("catch.coins_pickups", () => Int(game?.pickupCoinsCredited ?? 0));
@@ -99,7 +102,8 @@ public sealed class CatchScript : FromTitleScript
         Figure("catch.ended_by", () => endedBy);
         Figure("catch.state", () => game?.gamestate.ToString() ?? "none");
         Figure("catch.score", () => Int(game?.score ?? 0));
-        Figure("catch.explosions", () => Int(CarExplorer.Explosions - explosionsBefore));
+        // The catch's own: every roof crash of the fight blows the car up once too.
+        Figure("catch.explosions", () => Int(CarExplorer.Explosions - explosionsBefore - (game?.RoofCrashes ?? 0)));
         Figure("catch.explosion_parts_left", () => Int(CarExplorer.PartsAlive()));
     }
 
@@ -131,6 +135,7 @@ public sealed class CatchScript : FromTitleScript
     void Watch()
     {
         if (WidgetManager.Instance?.GetWidget(Ostrivo.Widget.WidgetName.SaveMePanel) is { } panel && panel.Exists()) offerShown = true;
+        farthest = MathF.Max(farthest, game!.distance);
         if (endedBy != "none") return;
         if (game!.gamestate == InGame.GameState.GameOver) endedBy = game.RoofCrashes > crashesSeen ? "crash" : "worm";
         crashesSeen = game.RoofCrashes;

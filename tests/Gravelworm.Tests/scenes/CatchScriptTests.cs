@@ -36,7 +36,8 @@ public sealed class CatchScriptTests
         Assert.True(outcome.Number("catch.kills_saw") > 0f);
         Assert.True(outcome.Number("catch.kills_crash") > 0f);
         Assert.True(outcome.Number("catch.coins_collected") > 0f);
-        var distance = outcome.Number("catch.distance_m");
+        var distance = outcome.Number("catch.distance_max_m");
+        Assert.True(distance >= outcome.Number("catch.distance_m"));
         Assert.InRange(outcome.Number("catch.coins_distance"), MathF.Floor(distance) - 1f, MathF.Floor(distance));
         var tallied = outcome.Number("catch.coins_distance") + outcome.Number("catch.coins_kills") + outcome.Number("catch.coins_pickups") + outcome.Number("catch.coins_stunts");
         Assert.Equal(tallied, outcome.Number("catch.coins_credited"));

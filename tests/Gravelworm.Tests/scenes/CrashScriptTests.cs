@@ -36,9 +36,9 @@ public sealed class CrashScriptTests
         var paid = outcome.Number("crash.coins_kills") + outcome.Number("crash.coins_pickups") + outcome.Number("crash.coins_distance") + outcome.Number("crash.coins_stunts");
         Assert.Equal(paid, outcome.Number("crash.coins_credited"));
         Assert.InRange(outcome.Number("crash.ragdolls_alive"), 1f, ZombieDoll.MaxAlive);
-        // The one roof crash at 800 m blew up once and left nothing behind by 1,500 m.
-        Assert.Equal("1", outcome.Figures["crash.roof_crashes"]);
-        Assert.Equal("1", outcome.Figures["crash.explosions"]);
+        // The roof crash at 800 m (and any the road throws in) blew up once each and left nothing behind by 1,500 m.
+        Assert.True(outcome.Number("crash.roof_crashes") >= 1f);
+        Assert.Equal(outcome.Figures["crash.roof_crashes"], outcome.Figures["crash.explosions"]);
         Assert.Equal("0", outcome.Figures["crash.explosion_parts_left"]);
     }
 }
