@@ -7,7 +7,7 @@ using Gravelworm.Engine.Render;
 using Gravelworm.Engine.Tween;
 using Gravelworm.Tests.State;
 using Zarn.UI;
-using GarageController = Gravelworm.Garage;
+using GarageController = Zarn.UI.Garage;
 using InputFacade = Gravelworm.Engine.Input.Input;
 
 namespace Gravelworm.Tests;

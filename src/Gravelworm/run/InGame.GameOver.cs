@@ -201,13 +201,6 @@ public partial class InGame
         ui?.ShowGameOverAfterSaveMe(false, coin, score, (int)distance, Missions.DetectDailyMissionComplete(), coinMulti);
     }
 
-    /// <summary>Ends the worm's intro at the first station; there is none yet beyond its state.</summary>
-    public void Skip()
-    {
-        showWormAniamtionState = -1;
-        ui?.ShowSkipButton(false);
-    }
-
     /// <summary>
     /// The car's body and its wheels' together: the wheels hang on the body by joints, and left dynamic under a body
     /// shrunk to nothing they would fall out of place.

@@ -55,6 +55,6 @@ public partial class InGame
 
     public void FreshGunCD()
     {
-        if (CheckGunExsit() && ui.Exists()) ui!.reloadValue = car!.gun!.CDProcess;
+        if (CheckGunExsit() && ui.Exists() && ui!.fileReloadProcess.Exists()) ui.fileReloadProcess!.FillAmount = car!.gun!.CDProcess;
     }
 }

@@ -261,7 +261,6 @@ public partial class InGame : GameDataInit
             Log.Error($"The car model '{built.Name}' has no Car on its root; the run has no car");
             return;
         }
-        FitWeapons(newCar);
         SetTargetCar(newCar);
     }
 
@@ -407,7 +406,6 @@ public partial class InGame : GameDataInit
         {
             runCar.carRotateDir = ui.Exists() ? ui!.dir : 0;
             CarInfoDeal();
-            PassStationWithoutStopping();
         }
         if (gamestate == GameState.GameOver && runCar.rigid is { } stopped) stopped.Velocity = Vector2.Zero;
         if (gamestate == GameState.Run) useTime += Time.deltaTime;
@@ -418,13 +416,5 @@ public partial class InGame : GameDataInit
             ui.ShowDanger(worm.GetDangeLocalScale());
         }
         if (updateDistanceCoinRealTime) UpdateCoinPreDistance(false);
-    }
-
-    public void CreatPet()
-    {
-    }
-
-    public void ShowStarAnimate()
-    {
     }
 }

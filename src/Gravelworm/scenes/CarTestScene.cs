@@ -98,7 +98,8 @@ public static class CarTestScene
         var camera = BuildCamera();
         var ui = BuildDisplay();
 
-        return StartController(new InGame { sceneCtrl = scenery, gameCamera = camera, worm = worm, ui = ui });
+        // The test road skips the worm's intro: the car drives as the run drives it after the intro.
+        return StartController(new InGame { sceneCtrl = scenery, gameCamera = camera, worm = worm, ui = ui, showWormAniamtionState = -1 });
     }
 
     /// <summary>
@@ -143,13 +144,13 @@ public static class CarTestScene
         return marker.Transform;
     }
 
+    /// <summary>The run's display with a developer's line of the distance and the car's speed under the coins.</summary>
     internal static GameUI BuildDisplay()
     {
-        var canvas = UiKit.Canvas("RunDisplay");
-        var line = UiKit.Place(canvas.Transform, "ReadOut", UiKit.TopLeft, new Vector2(24f, -20f), new Vector2(520f, 48f));
-        var text = UiKit.Label(line, "", 30, Palette.Outline, BoxAlignment.MiddleLeft);
-        var icon = new SceneObject("FreeBoostIcon", canvas.Transform).AddComponent<FadeDisplay>();
-        return canvas.SceneObject.AddComponent(new GameUI { readOut = text, fadeImageDisplay = icon });
+        var display = RunDisplay.Build();
+        var line = UiKit.Place(display.Transform, "ReadOut", UiKit.TopLeft, new Vector2(28f, -96f), new Vector2(420f, 40f));
+        display.readOut = UiKit.Label(line, "", 28, Palette.Outline, BoxAlignment.MiddleLeft);
+        return display;
     }
 
     static void BuildBackdrops()
@@ -189,6 +190,8 @@ public sealed class CarTestStart : Behaviour
         waited += Time.deltaTime;
         if (waited < parkSeconds) return;
         started = true;
+        // The test road has no park stage: the car is out of the park as soon as it drives off.
         InGame.single!.CarExitPark();
+        InGame.single.CarExitParkFaraway();
     }
 }

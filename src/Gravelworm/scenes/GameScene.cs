@@ -4,6 +4,7 @@ using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Physics;
 using Gravelworm.Engine.Render;
 using Ostrivo.Widget;
+using Zarn.UI;
 
 namespace Gravelworm.Scenes;
 
@@ -27,6 +28,9 @@ public static class GameScene
     static readonly Vector2 ParkStageSize = new(8f, 4f);
     static readonly Vector3 SignOffset = new(-3f, 4f, 1f);
     const float SignScale = 1.5f;
+    static readonly Vector3 GarageOffset = new(0f, -0.1f, 3f);
+    const float GarageScale = 1.4f;
+    static readonly Vector3 ParkBoxOffset = new(0f, 0.05f, -0.5f);
 
     // Top views spawn off screen to the right, high in the view, and drift back against the camera's motion.
     static readonly Vector3 TopViewSpawn = new(18f, 8.5f, 2f);
@@ -46,10 +50,10 @@ public static class GameScene
         new SceneObject(InGame.CarStartPointName).Transform.Position = new Vector3(CarStart, 0f);
 
         var station = BuildStation();
-        var port = new SceneObject("GaragePort").AddComponent(new GaragePort { station = station });
-        port.garageUI = GarageDisplay.Build(port.SceneObject);
-        port.garage = new SceneObject("Garage").AddComponent<Garage>();
-        new SceneObject("NestStation").AddComponent<NestStation>();
+        var garage = new SceneObject("Garage").AddComponent(new Garage { station = station });
+        var port = new SceneObject("GaragePort").AddComponent(new GaragePort { garage = garage });
+        port.garageUIShowHideManage = GarageDisplay.Build(port.SceneObject, garage);
+        StationSign.Build();
 
         var camera = CarTestScene.BuildCamera();
         var topViewParent = new SceneObject("TopViewParent", camera.Transform).Transform;
@@ -69,7 +73,7 @@ public static class GameScene
             zombieIntervalConfig = ZombieSpacing(),
         });
         var worm = WormTemplates.Build();
-        var ui = CarTestScene.BuildDisplay();
+        var ui = RunDisplay.Build();
         new SceneObject("Music").AddComponent<BGMStayCtrl>();
         new SceneObject("CheckExitGame").AddComponent(new CheckExitGame { exitGamePrefabPath = StartupTemplates.ExitGamePath });
 
@@ -114,7 +118,25 @@ public static class GameScene
         sign.Transform.LocalScale = new Vector3(SignScale, SignScale, 1f);
         sign.AddComponent(new SpriteRenderer { SortingLayerName = SortingLayerList.Background });
         var joint = new SceneObject("SceneJointPosition", stage.Transform).Transform;
-        return root.AddComponent(new Station { parkStage = parkStage, scenePai = sign, sceneJointPosition = joint });
+        var carPosition = new SceneObject("CarPosition", stage.Transform).Transform;
+        carPosition.LocalPosition = new Vector3(0f, CarStart.Y, 0f);
+        // The building stands behind the road, its open door at the stage; the box lies on the road under the car.
+        var building = new SceneObject("GarageBuilding", stage.Transform);
+        building.Transform.LocalPosition = GarageOffset;
+        building.Transform.LocalScale = new Vector3(GarageScale, GarageScale, 1f);
+        var walls = building.AddComponent(new SpriteRenderer { Sprite = HudArt.Load(HudArt.GarageName), SortingLayerName = SortingLayerList.Background, SortingOrder = 2 });
+        var box = new SceneObject("ParkBox", stage.Transform);
+        box.Transform.LocalPosition = ParkBoxOffset;
+        box.AddComponent(new SpriteRenderer { Sprite = HudArt.Load(HudArt.ParkBoxName), SortingLayerName = SortingLayerList.Background, SortingOrder = 3 });
+        return root.AddComponent(new Station
+        {
+            parkStage = parkStage,
+            scenePai = sign,
+            sceneJointPosition = joint,
+            carPosition = carPosition,
+            stageRenderers = { walls },
+            levelColors = { Palette.Cream, Palette.SkyBlue, Palette.SkyOrange, Palette.CarYellow },
+        });
     }
 
     static TopView BuildTopViewTemplate()

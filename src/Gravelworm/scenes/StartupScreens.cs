@@ -35,7 +35,7 @@ public static class StartupScreens
     public static bool IsGarageReady() =>
         InGame.single is { gamestate: InGame.GameState.InGarage } game && game.Exists() && !InGame.IsNullItem
         && WidgetManager.Instance is { } stack && !stack.CheckWidget(WidgetName.LoadingWidget)
-        && GaragePort.single?.garageUI is { IsShown: true, playButton: { } play } && play.IsInteractable();
+        && GaragePort.single?.garageUIShowHideManage is { IsShown: true, playButton: { } play } && play.IsInteractable();
 
     /// <summary>The exit dialog is open.</summary>
     public static bool IsExitOpen() => ExitDialogs() > 0;

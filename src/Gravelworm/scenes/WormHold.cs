@@ -12,10 +12,13 @@ public static class WormHold
     /// <summary>The least the worm's follow point stays behind the car.</summary>
     public const float LeastGap = 10f;
 
-    /// <summary>Puts the run's worm back to trailing whenever it is set to anything else, and steps it back from a car thrown backwards at it.</summary>
+    /// <summary>
+    /// Once the worm's intro is over, puts the run's worm back to trailing whenever it is set to anything else, and
+    /// steps it back from a car thrown backwards at it.
+    /// </summary>
     public static void Keep(InGame? game)
     {
-        if (game?.worm is not { } worm || !worm.Exists()) return;
+        if (game is not { showWormAniamtionState: < 0 } || game.worm is not { } worm || !worm.Exists()) return;
         if (worm.wormType != Worm.WormType.MoveTofar) worm.SetMoveFar();
         // A trailing worm only stops when the car comes back at it; a crash or a tumble can throw the car back into its mouth.
         if (!game.car.Exists()) return;

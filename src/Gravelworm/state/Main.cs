@@ -1,4 +1,5 @@
 using Gravelworm.Engine.Core;
+using Zarn.UI;
 
 namespace Gravelworm;
 

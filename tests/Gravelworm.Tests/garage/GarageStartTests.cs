@@ -40,7 +40,7 @@ public sealed class GarageStartTests
         startup.Seconds(0.75f);
         var cover = WidgetManager.Instance!.GetWidget(WidgetName.Cover)!.GetComponent<Cover>()!;
         var garage = GaragePort.single!.garage!;
-        var display = GaragePort.single.garageUI!;
+        var display = GaragePort.single.garageUIShowHideManage!;
         TimeManager.scale = 0.5f;
         using var log = Log.Capture();
 
@@ -93,7 +93,7 @@ public sealed class GarageStartTests
     {
         using var startup = GameScene();
         GaragePort.single!.garage!.InitData();
-        var display = GaragePort.single.garageUI!;
+        var display = GaragePort.single.garageUIShowHideManage!;
         startup.Seconds(1.1f);
         Assert.True(display.IsShown);
 

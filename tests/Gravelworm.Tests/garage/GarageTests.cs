@@ -1,4 +1,4 @@
-using GarageController = Gravelworm.Garage;
+using GarageController = Zarn.UI.Garage;
 
 namespace Gravelworm.Tests.Garage;
 

@@ -25,13 +25,12 @@ public sealed class InGameTests
         var game = CarTestScene.Build();
 
         Assert.Equal(3, game.coinMulti);
-        Assert.Equal("X3", game.ui!.coinMultiText);
+        Assert.Equal("X3", game.ui!.coinMultiText!.Value);
         Assert.Equal(1, Main.Sington().GetUserData().nextMultiCoin);
         Assert.Equal(5, Settings.GetInt(InGame.PlayerTimesKey));
         Assert.Equal(InGame.GameState.InGarage, game.gamestate);
         Assert.True(game.car.Exists());
         Assert.Equal(GameCamera.CameraState.GarageStatic, game.gameCamera!.cameraState);
-        Assert.Equal(1, game.ui.resetCount);
 
         game.InitLevel();
         Assert.Equal(1, game.coinMulti);

@@ -70,7 +70,8 @@ public class Gun : Behaviour
         get
         {
             if (InGame.IsNullItem) return false;
-            var stage = GaragePort.single.Exists() && GaragePort.single!.station.Exists() ? GaragePort.single.station!.parkStage : null;
+            var station = GaragePort.single.Exists() && GaragePort.single!.garage.Exists() ? GaragePort.single.garage!.station : null;
+            var stage = station.Exists() ? station!.parkStage : null;
             if (stage.Exists() && stage!.isCarin) return false;
             return InGame.single!.car!.InShow;
         }

@@ -4,6 +4,7 @@ using Gravelworm.Engine.Assets;
 using Gravelworm.Engine.Core;
 using MorvellaMethodLibrary;
 using Random = Gravelworm.Engine.Core.Random;
+using Zarn.UI;
 
 namespace Gravelworm;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
 using Gravelworm.Engine.UI;
@@ -26,19 +25,5 @@ public class BackButtonKey : Behaviour
     }
 
     /// <summary>True while the button is active, interactable and not under anything else at its centre.</summary>
-    public bool CanPress()
-    {
-        if (!button.Exists() || !button!.IsActiveAndEnabled || !button.IsInteractable()) return false;
-        if (button.SceneObject.RectTransform is not { } rect) return false;
-        var camera = button.GetComponentInParent<Canvas>()?.RootCanvas.EventCamera;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        var centre = (RectTransformUtility.WorldToScreenPoint(camera, corners[0]) + RectTransformUtility.WorldToScreenPoint(camera, corners[2])) * 0.5f;
-        var hit = UiModule.Current.Raycast(centre).SceneObject;
-        for (var walk = hit?.Transform; walk != null; walk = walk.Parent)
-        {
-            if (walk == button.Transform) return true;
-        }
-        return false;
-    }
+    public bool CanPress() => KeyButton.CanPress(button);
 }

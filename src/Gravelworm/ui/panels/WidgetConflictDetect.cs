@@ -2,6 +2,7 @@ using System.Numerics;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.UI;
 using Ostrivo.Widget;
+using Zarn.UI;
 
 namespace Gravelworm;
 

@@ -72,7 +72,7 @@ public partial class BgCtrl
         if (sceneData2 != null) sceneData = sceneData2;
         if (sceneData != null && sceneData.CreatFlatRoad(this, roadUnitLength) != null) RoadPiecesLaid++;
         CheckCreateSpecialRoad();
-        if (GaragePort.single.Exists()) GaragePort.single!.garageUI?.SetSceneName();
+        if (GaragePort.single.Exists()) GaragePort.single!.garageUIShowHideManage?.SetSceneName();
         else Log.ErrorOnce($"bgctrl.scenename.{InstanceId}", $"'{Name}' found no garage port to show the scene name on");
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gravelworm.Engine.Core;
+using Zarn.UI;
 
 namespace Gravelworm;
 

@@ -158,7 +158,7 @@ public partial class BgCtrl : GameDataInit
     {
         if (!parkStation.Exists())
         {
-            if (GaragePort.single.Exists()) parkStation = GaragePort.single!.station;
+            if (GaragePort.single.Exists()) parkStation = GaragePort.single!.garage.Exists() && GaragePort.single.garage!.station.Exists() ? GaragePort.single.garage.station : Station.single;
             else Log.ErrorOnce($"bgctrl.garageport.{InstanceId}", $"'{Name}' found no garage port; it has no station");
         }
         if (parkStation.Exists())

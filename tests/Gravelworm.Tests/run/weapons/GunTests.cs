@@ -313,10 +313,10 @@ public sealed class GunTests
         if (parked)
         {
             var stage = new SceneObject("ParkStage").AddComponent<ParkStage>();
-            GaragePort.single!.station = new SceneObject("Station").AddComponent(new Station { parkStage = stage });
+            GaragePort.single!.garage = new SceneObject("Garage").AddComponent(new Zarn.UI.Garage { station = new SceneObject("Station").AddComponent(new Station { parkStage = stage }) });
             stage.isCarin = true;
         }
-        Assert.Null(parked ? null : GaragePort.single!.station);
+        Assert.Null(parked ? null : GaragePort.single!.garage);
         gun.autoShotInterval = 0.5f;
         scene.Run.Seconds(0.2f);
         Assert.Equal(fires, gun.nowShotCount > 0 || gun.isInCD);

@@ -119,7 +119,7 @@ public sealed class MainBackButtonTests
     {
         using var startup = new StartupFixture();
         var stack = PlainStack(WidgetName.ShopPanle);
-        var display = GarageDisplay.Build(new SceneObject("GaragePort"));
+        var display = GarageDisplay.Build(new SceneObject("GaragePort"), new SceneObject("Garage").AddComponent<Zarn.UI.Garage>());
         display.ShowGarageUI(0f);
         if (state == BackButtonState.Hidden) display.HideGarageUI(0f);
         if (state == BackButtonState.NotInteractable) display.backButton!.Interactable = false;

@@ -45,8 +45,8 @@ public sealed class WidgetConflictDetectTests
     {
         if (kind != GarageKind.NoGarage)
         {
-            Gravelworm.Garage.single = new SceneObject("Garage").AddComponent<Gravelworm.Garage>();
-            Gravelworm.Garage.single.inNomalGarage = kind == GarageKind.Normal;
+            Zarn.UI.Garage.single = new SceneObject("Garage").AddComponent<Zarn.UI.Garage>();
+            Zarn.UI.Garage.single.inNomalGarage = kind == GarageKind.Normal;
         }
 
         Assert.Equal((init, middle), (WidgetConflictDetect.CheckIsTargetWidgetState(Garage_Init, true), WidgetConflictDetect.CheckIsTargetWidgetState(Garage_MiddleStation, true)));

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Physics;
+
+namespace Gravelworm;
+
+/// <summary>
+/// A station's park stage: a trigger box the car drives into. Once in, the run controller takes the car out of the
+/// run and the stage drives it to its centre, no slower than <see cref="minSpeed"/>, easing off as it nears; parked,
+/// the throttle is off and the car creeps onto the centre. Wheels alone and bullets neither enter nor leave it, and
+/// it leaves the car alone in the start garage.
+/// </summary>
+public class ParkStage : Behaviour
+{
+    public const float ParkForceTime = 3f;
+
+    public bool isCarin;
+    BoxCollider2D? _triggerCollider;
+    public Vector3 targetPosition;
+    bool _forceCarFlag;
+    public float parkInDistanceOffset;
+    public float parkInSpeed;
+    public float nowOffset;
+    public float minSpeed = 4f;
+
+    /// <summary>The stage's box collider, looked up once.</summary>
+    public BoxCollider2D? triggerCollider => _triggerCollider.Exists() ? _triggerCollider : _triggerCollider = GetComponent<BoxCollider2D>();
+
+    /// <summary>True while the car is being driven in.</summary>
+    public bool forceCarFlag
+    {
+        get => _forceCarFlag;
+        set => _forceCarFlag = value;
+    }
+
+    /// <summary>A collider of the car's, neither a bullet nor a wheel.</summary>
+    public bool CheckTriggerItemCondition(Collider2D? other) =>
+        other.Exists() && Car.isCarLayer(other) && !Car.isBulletItem(other) && other is not CircleCollider2D;
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (isCarin || !CheckTriggerItemCondition(other) || !InGame.single.Exists()) return;
+        var game = InGame.single!;
+        game.CarInPark(ParkForceTime);
+        isCarin = true;
+        var carX = game.car.Exists() ? game.car!.Transform.Position.X : Transform.Position.X;
+        parkInDistanceOffset = MathF.Max(Transform.Position.X - carX, 0f);
+        parkInSpeed = game.car.Exists() ? game.car!.realSpeed.X : 0f;
+    }
+
+    public override void OnTriggerExit2D(Collider2D other)
+    {
+        if (!isCarin || !CheckTriggerItemCondition(other)) return;
+        isCarin = false;
+        InGame.single?.CarExitParkFaraway();
+    }
+
+    /// <summary>The run's car while it is in the stage and out of the run, outside the start garage; otherwise none.</summary>
+    public Car? CheckCarPosition()
+    {
+        var game = InGame.single;
+        if (!isCarin || !game.Exists() || game!.gamestate == InGame.GameState.Run) return null;
+        if (game.gameCamera.Exists() && game.gameCamera!.cameraState == GameCamera.CameraState.GarageStatic) return null;
+        return game.car.Exists() ? game.car : null;
+    }
+
+    public override void Update()
+    {
+        var car = CheckCarPosition();
+        if (car == null) return;
+        var stageX = Transform.Position.X;
+        nowOffset = stageX - car.Transform.Position.X;
+        if (forceCarFlag)
+        {
+            if (nowOffset <= 0f)
+            {
+                InGame.single!.ForceCar();
+                return;
+            }
+            if (car.rigid is not { } body) return;
+            var velocity = body.Velocity;
+            // With no way left to go when it came in, the car has all of it still to drive: the fraction is 1.
+            var fraction = parkInDistanceOffset > 0f ? Math.Clamp(nowOffset / parkInDistanceOffset, 0f, 1f) : 1f;
+            body.Velocity = new Vector2(MathF.Max(minSpeed, parkInSpeed * fraction), velocity.Y);
+            return;
+        }
+        if (car.carMotoDir != 0) car.carMotoDir = 0;
+        var position = car.Transform.Position;
+        var step = MathF.Abs(nowOffset) * Time.deltaTime;
+        var x = MathF.Abs(nowOffset) <= step ? stageX : position.X + MathF.Sign(nowOffset) * step;
+        car.Transform.Position = new Vector3(x, position.Y, position.Z);
+    }
+}
