@@ -130,7 +130,14 @@ public class Garage : GameDataInit
     /// <summary>True while a press of play waits to drive the car out.</summary>
     public bool IsPlayPending => IsInvoking(nameof(DriveOut));
 
-    public void DriveOut() => InGame.single?.CarExitPark();
+    /// <summary>Times play has driven the car out.</summary>
+    public int DriveOuts { get; private set; }
+
+    public void DriveOut()
+    {
+        DriveOuts++;
+        InGame.single?.CarExitPark();
+    }
 
     // ---- the car model ----
 

@@ -34,7 +34,7 @@ public partial class InGame
         var user = Main.Sington().GetUserData();
         var freeBoostPercent = user.nextFreeNosPercent;
         if (ui.Exists() && ui!.fadeImageDisplay.Exists()) ui.fadeImageDisplay!.waitForDisplay = inStartGarage && freeBoostPercent >= 100f;
-        runCar.boostBar = MathF.Max(runCar.boostBar, freeBoostPercent / 100f);
+        runCar.boostBar = Math.Clamp(MathF.Max(runCar.boostBar, freeBoostPercent / 100f), 0f, 1f);
         user.nextFreeNosPercent = 0f;
         runCar.nowFreeBigBoostTime = 0f;
         runCar.nowBigBoostTime = 0f;

@@ -98,8 +98,7 @@ public static class CarTestScene
         var camera = BuildCamera();
         var ui = BuildDisplay();
 
-        // The test road skips the worm's intro: the car drives as the run drives it after the intro.
-        return StartController(new InGame { sceneCtrl = scenery, gameCamera = camera, worm = worm, ui = ui, showWormAniamtionState = -1 });
+        return StartController(new InGame { sceneCtrl = scenery, gameCamera = camera, worm = worm, ui = ui });
     }
 
     /// <summary>
@@ -190,8 +189,11 @@ public sealed class CarTestStart : Behaviour
         waited += Time.deltaTime;
         if (waited < parkSeconds) return;
         started = true;
-        // The test road has no park stage: the car is out of the park as soon as it drives off.
-        InGame.single!.CarExitPark();
-        InGame.single.CarExitParkFaraway();
+        // The test road skips the worm's intro and has no park stage: the car drives as the run drives it after the
+        // intro, and it is out of the park as soon as it drives off.
+        var game = InGame.single!;
+        game.showWormAniamtionState = -1;
+        game.CarExitPark();
+        game.CarExitParkFaraway();
     }
 }

@@ -55,6 +55,7 @@ public sealed class CatchScript : FromTitleScript
             ArmCar();
             explosionsBefore = CarExplorer.Explosions;
         });
+        PressPlayAtStations();
         WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
         EveryFrame("level the car", () =>
         {

@@ -46,6 +46,7 @@ public sealed class CrashScript : FromTitleScript
             BareCar();
             explosionsBefore = CarExplorer.Explosions;
         });
+        PressPlayAtStations();
         WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
         EveryFrame("level the car", () =>
         {

@@ -48,6 +48,7 @@ public sealed class DriveScript : FromTitleScript
     protected override void Build()
     {
         if (fromTitle) DriveOutOfTheGarage();
+        PressPlayAtStations();
         Step("find the run", () =>
         {
             game = InGame.single ?? throw new InvalidOperationException("The drive found no run controller");

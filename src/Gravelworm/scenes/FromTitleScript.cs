@@ -17,4 +17,25 @@ public abstract class FromTitleScript : RunScript
         if (inTheGarage != null) Step("in the garage", inTheGarage);
         Click(GarageDisplay.PlayButtonName);
     }
+
+    /// <summary>Stations the script has driven out of with the garage's play.</summary>
+    public int StationsPlayed { get; private set; }
+
+    int playHeldFrames = -1;
+
+    /// <summary>From this step on, presses the garage's play whenever the car stands parked at a middle station with the display up, as a player would.</summary>
+    protected void PressPlayAtStations() => EveryFrame("play at each station", () =>
+    {
+        if (playHeldFrames >= 0)
+        {
+            if (++playHeldFrames < ClickHoldFrames) return;
+            ScriptedInput.ReleaseButton();
+            playHeldFrames = -1;
+            StationsPlayed++;
+            return;
+        }
+        if (!StartupScreens.IsParkedAtStation() || ScreenRect(GarageDisplay.PlayButtonName) is not { } play) return;
+        ScriptedInput.MovePointer(play.Center).PressButton();
+        playHeldFrames = 0;
+    });
 }

@@ -25,7 +25,9 @@ public static class GameScene
     const float RoadFriction = 1f;
     // Settled pickups nearer the car than this glide into it.
     const float PickupGlideDistance = 12f;
-    static readonly Vector2 ParkStageSize = new(8f, 4f);
+    // Tall enough to hold the car over any hill a station may stand on: a car passing over the top would leave it.
+    static readonly Vector2 ParkStageSize = new(8f, 40f);
+    static readonly Vector2 ParkStageOffset = new(0f, 15f);
     static readonly Vector3 SignOffset = new(-3f, 4f, 1f);
     const float SignScale = 1.5f;
     static readonly Vector3 GarageOffset = new(0f, -0.1f, 3f);
@@ -111,7 +113,7 @@ public static class GameScene
         var root = new SceneObject("Station");
         root.Transform.Position = new Vector3(CarStart.X, 0f, 0f);
         var stage = new SceneObject("ParkStage", root.Transform);
-        stage.AddComponent(new BoxCollider2D { Size = ParkStageSize, IsTrigger = true });
+        stage.AddComponent(new BoxCollider2D { Size = ParkStageSize, Offset = ParkStageOffset, IsTrigger = true });
         var parkStage = stage.AddComponent<ParkStage>();
         var sign = new SceneObject("ScenePai", stage.Transform);
         sign.Transform.LocalPosition = SignOffset;

@@ -52,13 +52,15 @@ public static class RunDisplay
 
         // The frozen-run panel and the kill column sit outside the group that hides with the run.
         var group = UiKit.Fill(canvas.Transform, GroupName);
+        var proxy = new SceneObject("Fade", group.Transform).Transform;
         var toggle = group.SceneObject.AddComponent(new ToggleItem
         {
-            tweenItemRoot = group,
+            tweenItemRoot = proxy,
             itemType = ToggleItem.ItemType.LocalScale,
             showValue = Vector3.One,
-            hideValue = new Vector3(1f, 0f, 1f),
+            hideValue = Vector3.Zero,
         });
+        group.SceneObject.AddComponent(new GroupFade { group = group.SceneObject.AddComponent<CanvasGroup>(), proxy = proxy });
         display.gameRun = group.SceneObject.AddComponent(new ScaleHideAndShow { toggle = toggle, itemRoot = group.SceneObject });
 
         BuildTopLeft(group, display);

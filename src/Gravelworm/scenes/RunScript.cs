@@ -255,6 +255,7 @@ public static class RunScripts
         CatchScript.ScriptName => new CatchScript(),
         StartupScript.ScriptName => new StartupScript(),
         CarExplosionScript.ScriptName => new CarExplosionScript(),
+        StationScript.ScriptName => new StationScript(),
         _ => null,
     };
 }

@@ -37,6 +37,12 @@ public static class StartupScreens
         && WidgetManager.Instance is { } stack && !stack.CheckWidget(WidgetName.LoadingWidget)
         && GaragePort.single?.garageUIShowHideManage is { IsShown: true, playButton: { } play } && play.IsInteractable();
 
+    /// <summary>The car stands parked at a middle station, the garage's display up and its play taking presses.</summary>
+    public static bool IsParkedAtStation() =>
+        InGame.single is { gamestate: InGame.GameState.InGarage } game && game.Exists() && Zarn.UI.Garage.single is { inNomalGarage: false, IsPlayPending: false }
+        && game.gameCamera is { cameraState: GameCamera.CameraState.CarStatic } && game.sceneCtrl?.parkStage is { forceCarFlag: false, isCarin: true }
+        && GaragePort.single?.garageUIShowHideManage is { IsShown: true, playButton: { } play } && play.IsInteractable();
+
     /// <summary>The exit dialog is open.</summary>
     public static bool IsExitOpen() => ExitDialogs() > 0;
 

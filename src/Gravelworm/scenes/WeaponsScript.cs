@@ -34,6 +34,7 @@ public sealed class WeaponsScript : FromTitleScript
     protected override void Build()
     {
         DriveOutOfTheGarage();
+        PressPlayAtStations();
         Step("find the run", () => game = InGame.single ?? throw new InvalidOperationException("The weapons run found no run controller"));
         WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run && !InGame.IsNullItem, 600);
         Step("check the weapons", () =>

@@ -89,7 +89,7 @@ public sealed class GarageStartTests
     }
 
     [Fact]
-    public void The_garage_play_drives_the_car_out_and_its_display_goes()
+    public void The_garage_play_drives_the_car_out_a_tenth_of_a_second_later_and_its_display_goes()
     {
         using var startup = GameScene();
         GaragePort.single!.garage!.InitData();
@@ -98,6 +98,9 @@ public sealed class GarageStartTests
         Assert.True(display.IsShown);
 
         display.playButton!.onClick.Invoke();
+        Assert.Equal(InGame.GameState.InGarage, InGame.single!.gamestate);
+        // A tenth of a second of real time later, two frames of the fixture's clock.
+        startup.Seconds(0.125f);
 
         Assert.Equal(InGame.GameState.Run, InGame.single!.gamestate);
         Assert.False(display.IsShown);

@@ -105,8 +105,9 @@ public sealed class InGameTests
         Assert.Equal(1, car.carMotoDir);
         Assert.Equal(0f, car.nowSmallBoostTime);
         Assert.Equal(15f, car.carSpeed);
-        Assert.Equal(-1, game.showWormAniamtionState);
-        Assert.Equal(GameCamera.CameraState.CarRuning, game.gameCamera!.cameraState);
+        // The camera holds until the car is out of the park; the worm's intro is still to come.
+        Assert.Equal(GameCamera.CameraState.CarStatic, game.gameCamera!.cameraState);
+        Assert.Equal(2, game.showWormAniamtionState);
     }
 
     public static TheoryData<InGame.GameState, string, InGame.GameState> Transitions => new()
@@ -216,12 +217,15 @@ public sealed class InGameTests
         run.Frames(3);
         Assert.Equal(0, game.car!.carRotateDir);
 
+        game.showWormAniamtionState = -1;
         game.CarExitPark();
-        run.Frames(2);
+        game.CarExitParkFaraway();
+        // The display's buttons take the keys once it shows.
+        run.Frames(40);
         Assert.Equal(1, game.car.carRotateDir);
         run.Rig.Input.Press(Gravelworm.Engine.Input.Key.LeftArrow);
         run.Frames(2);
-        Assert.Equal(0, game.car.carRotateDir);
+        Assert.Equal(-1, game.car.carRotateDir);
     }
 
     [Fact]
@@ -235,6 +239,9 @@ public sealed class InGameTests
 
         game.HidePause();
         Assert.Equal(1f, TimeManager.scale);
+        Assert.True(game.ui.pauseShown);
+        // The panel goes half a second of real time later, once its tween is out.
+        run.Frames(32);
         Assert.False(game.ui.pauseShown);
     }
 }

@@ -8,6 +8,8 @@ namespace Gravelworm;
 /// A lean button of the run display: held while the pointer or any of its keys holds it, and only while it could be
 /// pressed (shown, interactable, on top); it tells the display when the hold starts and when it ends.
 /// </summary>
+// Before the display, so the display steers by this frame's holds.
+[RunOrder(-10)]
 public class SteerButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>−1 leans back (left), 1 leans forward (right).</summary>

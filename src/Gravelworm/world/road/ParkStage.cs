@@ -37,9 +37,17 @@ public class ParkStage : Behaviour
     public bool CheckTriggerItemCondition(Collider2D? other) =>
         other.Exists() && Car.isCarLayer(other) && !Car.isBulletItem(other) && other is not CircleCollider2D;
 
+    // The car comes in with its first collider and leaves with its last: its body is several boxes, and the front one
+    // crosses the far edge while the car is still driving to the centre.
+    readonly HashSet<Collider2D> carColliders = new();
+
     public override void OnTriggerEnter2D(Collider2D other)
     {
-        if (isCarin || !CheckTriggerItemCondition(other) || !InGame.single.Exists()) return;
+        if (!CheckTriggerItemCondition(other) || !IsNear(other)) return;
+        carColliders.RemoveWhere(static collider => !collider.Exists());
+        var first = carColliders.Count == 0;
+        carColliders.Add(other);
+        if (!first || isCarin || !InGame.single.Exists()) return;
         var game = InGame.single!;
         game.CarInPark(ParkForceTime);
         isCarin = true;
@@ -50,9 +58,19 @@ public class ParkStage : Behaviour
 
     public override void OnTriggerExit2D(Collider2D other)
     {
-        if (!isCarin || !CheckTriggerItemCondition(other)) return;
+        if (!CheckTriggerItemCondition(other) || !carColliders.Remove(other)) return;
+        carColliders.RemoveWhere(static collider => !collider.Exists());
+        if (carColliders.Count > 0 || !isCarin) return;
         isCarin = false;
         InGame.single?.CarExitParkFaraway();
+    }
+
+    // Moving the stage on to the next station sweeps its box over everything between, and the physics reports those
+    // as entries: only a collider within a box's width of the box comes in.
+    bool IsNear(Collider2D other)
+    {
+        var width = triggerCollider.Exists() ? triggerCollider!.Size.X : 0f;
+        return MathF.Abs(other.Transform.Position.X - Transform.Position.X) <= width * 1.5f;
     }
 
     /// <summary>The run's car while it is in the stage and out of the run, outside the start garage; otherwise none.</summary>
@@ -85,6 +103,13 @@ public class ParkStage : Behaviour
             return;
         }
         if (car.carMotoDir != 0) car.carMotoDir = 0;
+        // The car creeps its offset a second onto the centre; through its body's velocity, since a written position
+        // is a teleport and would drop the car's contacts with the road each frame.
+        if (car.rigid is { } parked)
+        {
+            parked.Velocity = new Vector2(nowOffset, parked.Velocity.Y);
+            return;
+        }
         var position = car.Transform.Position;
         var step = MathF.Abs(nowOffset) * Time.deltaTime;
         var x = MathF.Abs(nowOffset) <= step ? stageX : position.X + MathF.Sign(nowOffset) * step;
