@@ -130,6 +130,12 @@ public static class GameScene
         var box = new SceneObject("ParkBox", stage.Transform);
         box.Transform.LocalPosition = ParkBoxOffset;
         box.AddComponent(new SpriteRenderer { Sprite = HudArt.Load(HudArt.ParkBoxName), SortingLayerName = SortingLayerList.Background, SortingOrder = 3 });
+        stage.AddComponent(new StationGround
+        {
+            layer = 1 << PhysicsLayers.Road,
+            pieces = { building.Transform, box.Transform },
+            heights = { GarageOffset.Y, ParkBoxOffset.Y },
+        });
         return root.AddComponent(new Station
         {
             parkStage = parkStage,
