@@ -42,8 +42,9 @@ public sealed class StationScript : FromTitleScript
         WaitFrames(1);
         Click(GarageDisplay.PlayButtonName);
         WaitUntil("the car drives out", () => game!.gamestate == InGame.GameState.Run, 600);
-        WaitUntil("the worm's intro", () => game!.showWormAniamtionState is 0 or 1, ScreenFrames);
-        WaitFrames(50);
+        // The worm has come on screen and closes in for its scare.
+        WaitUntil("the worm's intro", () => game!.showWormAniamtionState == 0 && game.worm is { } worm && worm.InDangerState(), ScreenFrames);
+        WaitFrames(20);
         Shot("intro");
         WaitUntil("the intro's end", () => game!.showWormAniamtionState < 0, ScreenFrames);
         EveryFrame("level the car", () =>

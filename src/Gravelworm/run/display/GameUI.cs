@@ -236,16 +236,39 @@ public partial class GameUI : GameDataInit
 
     public void SetCoinTxt(int coin)
     {
-        if (coinstxt.Exists()) coinstxt!.Value = coin.ToString(CultureInfo.InvariantCulture);
+        if (coinstxt.Exists()) coinstxt!.SetNumber(coin);
     }
 
     public void SetDistanceTxt(float dis) => SetDistanceTxt(distancetxt, (int)dis);
 
-    /// <summary>Writes the distance into the text through the display's distance format; a bad format shows the bare number.</summary>
+    string? parsedFormat;
+    string formatPrefix = "";
+    string formatSuffix = "";
+    bool formatIsSimple;
+
+    /// <summary>
+    /// Writes the distance into the text through the display's distance format. A format of one "{0}" between plain
+    /// text is filled into a stack buffer, since distances change nearly every frame; any other goes through the
+    /// general formatter, and a bad one shows the bare number.
+    /// </summary>
     public void SetDistanceTxt(Text? target, int dis)
     {
         if (!target.Exists()) return;
         var format = distanceValueFormat.Exists() ? distanceValueFormat!.Value : "{0}";
+        if (!ReferenceEquals(format, parsedFormat)) ParseFormat(format);
+        if (formatIsSimple && formatPrefix.Length + formatSuffix.Length < 48)
+        {
+            Span<char> shown = stackalloc char[64];
+            formatPrefix.CopyTo(shown);
+            var length = formatPrefix.Length;
+            if (dis.TryFormat(shown[length..], out var written, default, CultureInfo.InvariantCulture))
+            {
+                length += written;
+                formatSuffix.CopyTo(shown[length..]);
+                target!.SetCharacters(shown[..(length + formatSuffix.Length)]);
+                return;
+            }
+        }
         try
         {
             target!.Value = string.Format(CultureInfo.InvariantCulture, format, dis);
@@ -253,9 +276,20 @@ public partial class GameUI : GameDataInit
         catch (FormatException)
         {
             Log.ErrorOnce("gameui.distanceformat", $"The distance format '{format}' is not a format with one placeholder; distances show bare");
-            target!.Value = dis.ToString(CultureInfo.InvariantCulture);
+            target!.SetNumber(dis);
         }
     }
+
+    void ParseFormat(string format)
+    {
+        parsedFormat = format;
+        var at = format.IndexOf("{0}", StringComparison.Ordinal);
+        formatIsSimple = at >= 0 && format.IndexOfAny(FormatBraces, at + 3) < 0 && format.IndexOfAny(FormatBraces, 0, at) < 0;
+        formatPrefix = formatIsSimple ? format[..at] : "";
+        formatSuffix = formatIsSimple ? format[(at + 3)..] : "";
+    }
+
+    static readonly char[] FormatBraces = { '{', '}' };
 
     public void SetCoinMulti(int multi)
     {

@@ -213,6 +213,19 @@ public sealed class GameUITests
     }
 
     [Theory]
+    [InlineData("{0} m", 1500, "1500 m")]
+    [InlineData("in {0}!", 7, "in 7!")]
+    [InlineData("{0:N0} m", 1500, "1,500 m")]
+    [InlineData("{1} m", 42, "42")]
+    public void Distances_show_through_the_displays_format_and_a_bad_one_shows_the_bare_number(string format, int distance, string shown)
+    {
+        using var fixture = new DisplayFixture();
+        fixture.Display.distanceValueFormat!.Value = format;
+        fixture.Display.SetDistanceTxt(distance);
+        Assert.Equal(shown, fixture.Display.distancetxt!.Value);
+    }
+
+    [Theory]
     [InlineData(1, "")]
     [InlineData(0, "")]
     [InlineData(3, "X3")]
