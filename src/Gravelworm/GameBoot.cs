@@ -214,7 +214,7 @@ public sealed class GameBoot : IDisposable
         if (DataRecords >= 0) figures.WriteLine($"data.records: {DataRecords.ToString(CultureInfo.InvariantCulture)}");
         var script = play.Script;
         var shotPath = Window != null ? play.ScreenshotPath : null;
-        script?.Begin(ScriptedInput, Window, shotPath);
+        script?.Begin(ScriptedInput, Window, shotPath, figures);
         var screenshotFailed = false;
         var screenshotTaken = false;
         while (!Runtime.IsQuitRequested)

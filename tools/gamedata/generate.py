@@ -364,7 +364,7 @@ ACHIEVEMENTS = [
 DAILY_REWARDS = [300, 600, 1200, 2500]
 DAILY = [
     ("NowScore", [2000, 5000, 10000, 20000]),
-    ("NowDistance", [500, 1000, 2000, 4000]),
+    ("NowDistance", [300, 1000, 2000, 4000]),
     ("NowGameTime", [1, 2, 4, 6]),
     ("NowKill", [10, 25, 50, 100]),
     ("NowHeadShot", [3, 8, 15, 30]),
@@ -380,7 +380,7 @@ DAILY = [
     ("NowShotKill", [5, 15, 30, 60]),
     ("NowInAirShotKill", [2, 5, 10, 20]),
     ("NowHangTime", [10, 20, 40, 80]),
-    ("NowGainCoinCount", [500, 1000, 2500, 5000]),
+    ("NowGainCoinCount", [300, 1000, 2500, 5000]),
     ("NowGainLotteryCoinCount", [1, 2, 3, 5]),
     ("NowCarExplosionCount", [1, 2, 3, 5]),
 ]

@@ -1,4 +1,6 @@
+using Gravelworm.Engine.Assets;
 using Gravelworm.Engine.Core;
+using Gravelworm.Engine.Render;
 
 namespace Gravelworm;
 
@@ -15,6 +17,9 @@ public class UnlockTypePanel : Behaviour
     {
         if (target.Exists()) ToggleOjectActive(target!.SceneObject, flag);
     }
+
+    /// <summary>The icon at the resource path; none, logged by the registry, when no sprite is there.</summary>
+    public static Sprite? GetIcon(string? iconPath) => string.IsNullOrEmpty(iconPath) ? null : Resources.LoadSprite(iconPath);
 
     public static void ToggleOjectActive(List<SceneObject>? targets, bool flag)
     {

@@ -96,6 +96,7 @@ public static class GameScene
     public static WidgetManager BuildPanelStack()
     {
         SaveMeTemplate.Register();
+        DailyMissionTemplate.Register();
         var canvas = UiKit.Canvas("Panels Canvas", StartupTemplates.PanelSortingOrder);
         UiKit.Fill(canvas.Transform, "Panel Layer").SceneObject.Tag = WidgetManager.ParentTag;
         return new SceneObject("WidgetManager").AddComponent<WidgetManager>();

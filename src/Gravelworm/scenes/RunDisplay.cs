@@ -15,7 +15,8 @@ namespace Gravelworm.Scenes;
 /// next-garage bar top centre, pause top right; the worm's distance, danger mark and angry pulse on the left edge;
 /// the lean buttons bottom left, fire with its reload ring and the free nitro bottom right, the boost bar bottom
 /// centre; the stunt line upper centre, the kill icons left of centre and skip on the right during the intro. The
-/// pause panel covers it all with continue, restart and garage.
+/// pause panel covers it all with continue, restart, garage, the daily missions and ending the run; the end panels
+/// sit beneath it.
 /// </summary>
 public static class RunDisplay
 {
@@ -31,6 +32,8 @@ public static class RunDisplay
     public const string ContinueButtonName = "Pause Continue";
     public const string RestartButtonName = "Pause Restart";
     public const string GarageButtonName = "Pause Garage";
+    public const string DailyButtonName = "Pause Daily Missions";
+    public const string ExitButtonName = "Pause Exit";
     public const string DistanceFormat = "{0} m";
     public const int SortingOrder = 2;
 
@@ -88,6 +91,7 @@ public static class RunDisplay
         Term(UiKit.Label(UiKit.Fill(skip.SceneObject.RectTransform!, "Label", 6f), "SKIP", 34, Palette.Outline), "Run/Skip");
         display.skipButton = skip;
 
+        EndPanelsDisplay.Build(canvas, display);
         BuildPausePanel(canvas, display);
         display.distanceValueFormat = HiddenFormat(canvas);
         display.inGameWatchAdControl = new SceneObject("WatchAd", canvas.Transform).AddComponent<InGameWatchAdControl>();
@@ -194,7 +198,7 @@ public static class RunDisplay
     {
         var root = UiKit.Fill(canvas.Transform, PausePanelName);
         UiKit.Image(root, null, Palette.Outline.WithAlpha(150));
-        var panel = UiKit.Place(root, "Pause Box", UiKit.Centre, Vector2.Zero, new Vector2(460f, 430f));
+        var panel = UiKit.Place(root, "Pause Box", UiKit.Centre, Vector2.Zero, new Vector2(460f, 620f));
         UiKit.Image(panel, InterfaceArt.PanelName, Color.White);
         panel.SceneObject.AddComponent(new UITween
         {
@@ -212,6 +216,8 @@ public static class RunDisplay
         display.continue_Pause = PanelButton(panel, ContinueButtonName, -120f, "CONTINUE", "Run/Continue");
         display.restartButton_Pause = PanelButton(panel, RestartButtonName, -215f, "RESTART", "Run/Restart");
         display.garage_Pause = PanelButton(panel, GarageButtonName, -310f, "GARAGE", "Run/Garage");
+        display.dailyMission_Pause = PanelButton(panel, DailyButtonName, -405f, "MISSIONS", "Run/DailyMissions");
+        display.exitGame_Pause = PanelButton(panel, ExitButtonName, -500f, "END RUN", "Run/EndRun");
         root.SceneObject.SetActive(false);
         display.pause = root.SceneObject;
     }

@@ -32,6 +32,8 @@ public abstract class RunScript
     RaylibWindow? window;
     string? shotPath;
     ScriptedInputSource? input;
+    TextWriter? liveFigures;
+    readonly List<(string Name, string Value)> figuresNow = new();
 
     public abstract string Name { get; }
 
@@ -60,9 +62,10 @@ public abstract class RunScript
     /// Lays out the steps and runs those that need no frame, before the scene's first frame. With a window and a
     /// screenshot path, <see cref="Shot"/> writes "&lt;path stem&gt;-&lt;name&gt;.png" beside it.
     /// </summary>
-    public void Begin(ScriptedInputSource scriptedInput, RaylibWindow? shotWindow = null, string? screenshotPath = null)
+    public void Begin(ScriptedInputSource scriptedInput, RaylibWindow? shotWindow = null, string? screenshotPath = null, TextWriter? figuresOut = null)
     {
         input = scriptedInput;
+        liveFigures = figuresOut;
         window = shotWindow;
         shotPath = screenshotPath;
         Build();
@@ -208,8 +211,29 @@ public abstract class RunScript
         if (window != null && shotPath != null) window.CaptureNextFrame(NamedShotPath(shotPath, name));
     });
 
+    /// <summary>As <see cref="Shot(string)"/>, only when the condition holds as the step comes: for screens that do not always occur.</summary>
+    protected void Shot(string name, Func<bool> when) => Step($"shot {name}", () =>
+    {
+        if (window != null && shotPath != null && when()) window.CaptureNextFrame(NamedShotPath(shotPath, name));
+    });
+
     /// <summary>Declares a figure printed when the run ends, however far the script got; read then.</summary>
     protected void Figure(string name, Func<string> value) => figures.Add((name, value));
+
+    /// <summary>
+    /// Prints a figure now, as "name: value", and flushes it, so a reader sees it even when the run is cut short; the
+    /// same name may be printed again. Kept in <see cref="FiguresNow"/> too.
+    /// </summary>
+    protected void FigureNow(string name, string value)
+    {
+        figuresNow.Add((name, value));
+        if (liveFigures == null) return;
+        liveFigures.WriteLine($"{name}: {value}");
+        liveFigures.Flush();
+    }
+
+    /// <summary>The figures printed as they happened, in order.</summary>
+    public IReadOnlyList<(string Name, string Value)> FiguresNow => figuresNow;
 
     /// <summary>"shot.png" and "dragged" give "shot-dragged.png".</summary>
     public static string NamedShotPath(string path, string name)
@@ -256,6 +280,7 @@ public static class RunScripts
         StartupScript.ScriptName => new StartupScript(),
         CarExplosionScript.ScriptName => new CarExplosionScript(),
         StationScript.ScriptName => new StationScript(),
+        LoopScript.ScriptName => new LoopScript(),
         _ => null,
     };
 }

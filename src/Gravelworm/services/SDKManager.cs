@@ -56,6 +56,51 @@ public class SDKManager : Behaviour
         Log.Info($"Interstitial requested (menu '{menuAnalyticsName}', more games {(ignoreMoreGameList ? "skipped" : "allowed")}); no ad network in this build");
     }
 
-    /// <summary>No rewarded advertisement is ever ready in this build.</summary>
-    public static bool IsRewardAdReady() => false;
+    static readonly RuntimeLocal<IRewardedAdNetwork> rewardedAds = new();
+
+    /// <summary>The rewarded-ad network of this runtime; none in this build, so no rewarded ad is ever ready.</summary>
+    public static IRewardedAdNetwork? RewardedAds
+    {
+        get => rewardedAds.Value;
+        set => rewardedAds.Value = value;
+    }
+
+    /// <summary>True only while a network is linked and has an ad ready.</summary>
+    public static bool IsRewardAdReady() => rewardedAds.Value?.IsReady ?? false;
+
+    /// <summary>
+    /// Asks for a rewarded ad. Exactly one of the two is called: <paramref name="onRewarded"/> when the ad was watched
+    /// to its end, <paramref name="onFailedOrClosed"/> when none could be shown or it was closed early; with no network
+    /// linked the request fails at once.
+    /// </summary>
+    public static void ShowRewardAd(string placement, Action onRewarded, Action onFailedOrClosed)
+    {
+        var network = rewardedAds.Value;
+        if (network == null || !network.IsReady)
+        {
+            Log.Info($"Rewarded ad requested ('{placement}'); none is ready");
+            onFailedOrClosed();
+            return;
+        }
+        var answered = false;
+        network.Show(placement, () =>
+        {
+            if (answered) return;
+            answered = true;
+            onRewarded();
+        }, () =>
+        {
+            if (answered) return;
+            answered = true;
+            onFailedOrClosed();
+        });
+    }
+}
+
+/// <summary>A rewarded-ad network: whether an ad is ready, and showing one that answers with its reward or its failure.</summary>
+public interface IRewardedAdNetwork
+{
+    bool IsReady { get; }
+
+    void Show(string placement, Action onRewarded, Action onFailedOrClosed);
 }

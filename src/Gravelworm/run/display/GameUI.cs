@@ -118,6 +118,7 @@ public partial class GameUI : GameDataInit
         AddListener(exitGame_Pause, EndRunFromButton, true);
         AddListener(garage_Pause, () => InGame.single?.OnGarage(), true);
         AddListener(restartButton_Pause, () => InGame.single?.OnGarage(), true);
+        BindEndPanelButtons();
     }
 
     /// <summary>Adds the action to the button's clicks; a missing button is skipped, and said at error level when asked.</summary>
@@ -138,6 +139,7 @@ public partial class GameUI : GameDataInit
         UnlockTypePanel.ToggleOjectActive(pause, false);
         UnlockTypePanel.ToggleOjectActive(gameOver, false);
         UnlockTypePanel.ToggleOjectActive(resultPanel, false);
+        ResetEndPanels();
         inGameWatchAdControl?.ResetForRun();
         UnlockTypePanel.ToggleOjectActive(nosButton, !InGameTutorial.CheckTutorialTrigger(InGameTutorial.TutorialTarget.FreeNos));
         UnlockTypePanel.ToggleOjectActive(balanceButtons, !InGameTutorial.CheckTutorialTrigger(InGameTutorial.TutorialTarget.Blance));
