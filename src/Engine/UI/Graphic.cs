@@ -24,7 +24,7 @@ public abstract class Graphic : Behaviour, IRectDimensionsListener
     const float SameScale = 1e-3f;
 
     Color color = Color.White;
-    readonly UIVertexBuffer mesh = new();
+    UIVertexBuffer mesh = new();
     bool verticesDirty = true;
     readonly List<IMeshModifier> modifiers = new();
 
@@ -54,6 +54,17 @@ public abstract class Graphic : Behaviour, IRectDimensionsListener
             color = value;
             SetVerticesDirty();
         }
+    }
+
+    /// <summary>A copy builds its own triangles: sharing the original's buffer would draw one graphic's picture for both.</summary>
+    internal override void OnCloned()
+    {
+        base.OnCloned();
+        mesh = new UIVertexBuffer();
+        verticesDirty = true;
+        meshPixelScale = -1f;
+        meshCanvasScale = -1f;
+        heldPixelScale = -1f;
     }
 
     /// <summary>Takes pointer hits when true (the default).</summary>

@@ -35,8 +35,18 @@ public sealed class Text : Graphic, ILocalizedText, ILayoutElement
     int resizeTextMaxSize = 40;
     bool supportRichText = true;
 
-    readonly GlyphRun run = new();
+    GlyphRun run = new();
     Texture2D? meshTexture;
+
+    /// <summary>A copy lays out its own glyphs.</summary>
+    internal override void OnCloned()
+    {
+        base.OnCloned();
+        run = new GlyphRun();
+        meshTexture = null;
+        hasSnappedQuads = false;
+        preferredWidthKnown = false;
+    }
 
     // How far past a whole screen pixel the rect's upper-left corner was when the quads were snapped.
     Vector2 snappedFraction;
