@@ -103,10 +103,10 @@ public partial class InGame
         sceneCtrl?.SartFreashZombie();
     }
 
-    /// <summary>The worm has the car: once per run, the car is drawn into the mouth and the offer follows 3 s later. Only a run on the road can end: in the garage a touch of the worm does nothing.</summary>
+    /// <summary>The worm has the car: once per run, the car is drawn into the mouth and the offer follows 3 s later.</summary>
     public void Gameover()
     {
-        if (gamestate != GameState.Run || IsNullItem) return;
+        if (gamestate == GameState.GameOver || IsNullItem) return;
         var runCar = car!;
         runCar.ToggleAdditionItems(false, false);
         SoundSetting.PauseMusic();

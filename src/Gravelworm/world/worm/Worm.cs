@@ -509,7 +509,8 @@ public partial class Worm : GameDataInit
         if (Car.isCarLayer(other) || Car.isCarBodyLayer(other))
         {
             if (otherObject.CompareTag(Zombie.BulletTag) || otherObject.CompareTag(PetTag)) return;
-            if (InGame.single.Exists()) InGame.single!.Gameover();
+            // The car waiting in the garage can lie within reach of the worm put back behind it; only a car out on the road is caught.
+            if (InGame.single.Exists() && InGame.single!.gamestate != InGame.GameState.InGarage) InGame.single.Gameover();
         }
         if (otherObject.Layer != Layers.NameToLayer("Zombie") || otherObject.GetComponent<Zombie>() is not { } zombie) return;
         var at = zombie.Transform.Position;
