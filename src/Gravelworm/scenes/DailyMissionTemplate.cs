@@ -89,17 +89,17 @@ public static class DailyMissionTemplate
         bar.hardLevelImage.Sprite = bar.hardLevelSprite.FirstOrDefault();
         bar.getSprite = MissionArt.Load(MissionArt.PaidBadgeName);
 
-        bar.describeText = UiKit.Label(UiKit.Place(mover, "Description", new Vector2(0f, 0.5f), new Vector2(100f, 14f), new Vector2(430f, 44f)), "", 28, Palette.Outline, BoxAlignment.MiddleLeft);
+        bar.describeText = UiKit.Label(UiKit.Place(mover, "Description", new Vector2(0f, 0.5f), new Vector2(100f, 14f), new Vector2(470f, 44f)), "", 25, Palette.Cream, BoxAlignment.MiddleLeft);
         var goal = UiKit.Place(mover, "Goal", new Vector2(0f, 0.5f), new Vector2(100f, -22f), new Vector2(300f, 30f));
-        UiKit.Label(UiKit.Place(goal, "Goal Caption", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(80f, 30f)), "GOAL", 20, Palette.Denim, BoxAlignment.MiddleLeft);
-        bar.targetText = UiKit.Label(UiKit.Place(goal, "Goal Value", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(200f, 30f)), "", 22, Palette.Denim, BoxAlignment.MiddleLeft);
+        UiKit.Label(UiKit.Place(goal, "Goal Caption", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(80f, 30f)), "GOAL", 20, Palette.SkyBlue, BoxAlignment.MiddleLeft);
+        bar.targetText = UiKit.Label(UiKit.Place(goal, "Goal Value", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(200f, 30f)), "", 22, Palette.SkyBlue, BoxAlignment.MiddleLeft);
 
-        var reward = UiKit.Place(mover, "Reward", new Vector2(1f, 0.5f), new Vector2(-110f, 12f), new Vector2(150f, 48f));
+        var reward = UiKit.Place(mover, "Reward", new Vector2(1f, 0.5f), new Vector2(-96f, 12f), new Vector2(150f, 48f));
         UiKit.Image(UiKit.Place(reward, "Coin", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(42f, 42f)), InterfaceArt.CoinName, Color.White).RaycastTarget = false;
-        bar.rewardMoneyText = UiKit.Label(UiKit.Place(reward, "Reward Value", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(100f, 48f)), "0", 34, Palette.Outline, BoxAlignment.MiddleLeft);
-        var vip = UiKit.Place(mover, "Reward VIP", new Vector2(1f, 0.5f), new Vector2(-110f, -26f), new Vector2(150f, 28f));
-        UiKit.Label(UiKit.Place(vip, "VIP Caption", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(50f, 28f)), "VIP", 20, Palette.DuskPurple, BoxAlignment.MiddleLeft);
-        bar.rewardMoneyText_Vip = UiKit.Label(UiKit.Place(vip, "VIP Value", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(100f, 28f)), "0", 22, Palette.DuskPurple, BoxAlignment.MiddleLeft);
+        bar.rewardMoneyText = UiKit.Label(UiKit.Place(reward, "Reward Value", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(100f, 48f)), "0", 34, Palette.CarYellow, BoxAlignment.MiddleLeft);
+        var vip = UiKit.Place(mover, "Reward VIP", new Vector2(1f, 0.5f), new Vector2(-96f, -26f), new Vector2(150f, 28f));
+        UiKit.Label(UiKit.Place(vip, "VIP Caption", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(50f, 28f)), "VIP", 20, Palette.Sand, BoxAlignment.MiddleLeft);
+        bar.rewardMoneyText_Vip = UiKit.Label(UiKit.Place(vip, "VIP Value", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(100f, 28f)), "0", 22, Palette.Sand, BoxAlignment.MiddleLeft);
 
         var tick = UiKit.Place(mover, "Check", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(70f, 70f));
         UiKit.Image(tick, InterfaceArt.CheckName, Palette.CactusGreen).RaycastTarget = false;

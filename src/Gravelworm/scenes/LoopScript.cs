@@ -61,6 +61,7 @@ public sealed class LoopScript : FromTitleScript
         EveryFrame("watch the money", WatchMoney);
         WaitFrames(15);
         Shot(StartupScreens.Title);
+        WaitFrames(1);
         Click(StartupTemplates.PlayButtonName);
         Reach(StartupScreens.Loading, StartupScreens.IsLoadingOnTop);
         WaitFrames(20);
@@ -69,6 +70,7 @@ public sealed class LoopScript : FromTitleScript
         Step("find the run", () => game = InGame.single ?? throw new InvalidOperationException("The loop found no run controller"));
         WaitFrames(30);
         Shot(StartupScreens.Garage);
+        WaitFrames(1);
         Click(GarageDisplay.PlayButtonName);
         PressPlayAtStations();
         Reach(Intro, () => game!.showWormAniamtionState == 1);
@@ -109,9 +111,14 @@ public sealed class LoopScript : FromTitleScript
             screens.Add(Daily);
             dailyStart = Money;
         });
+        // The first paid bar, ticked, before it rises out of the list.
+        WaitUntil("the first mission paid", () => DailyPanel() is not { } panel || panel.bars.Any(bar => bar.data is { isReward: true }), StartupScreens.ScreenFrames);
+        WaitFrames(6);
+        Shot("daily-paying", () => DailyPanel() != null);
         WaitUntil("the daily missions paid", () => DailyPanel() is not { } panel || (panel.payingDone && panel.nextButton is { } next && next.IsInteractable()), StartupScreens.ScreenFrames);
         WaitFrames(20);
         Shot(Daily, () => DailyPanel() != null);
+        WaitFrames(1);
         Step("the money after the daily missions", () =>
         {
             if (dailyStart >= 0) dailyEnd = Money;
@@ -126,16 +133,19 @@ public sealed class LoopScript : FromTitleScript
         });
         WaitFrames(20);
         Shot(Results);
+        WaitFrames(1);
         Click(EndPanelsDisplay.GarageButtonName);
         Reach(StartupScreens.Loading, StartupScreens.IsLoadingOnTop);
         Reach(StartupScreens.Garage, StartupScreens.IsGarageReady);
         WaitFrames(30);
         Step("the money in the garage", () => coinsAfter = Money);
         Shot("garage-after");
+        WaitFrames(1);
         Press(Key.Escape, 2);
         Reach(StartupScreens.Exit, StartupScreens.IsExitOpen);
         WaitFrames(20);
         Shot(StartupScreens.Exit);
+        WaitFrames(1);
         Click(StartupTemplates.NoButtonName);
         WaitUntil("the dialog closed", () => !StartupScreens.IsExitOpen(), StartupScreens.ScreenFrames);
 
