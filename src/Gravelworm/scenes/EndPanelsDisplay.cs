@@ -113,7 +113,7 @@ public static class EndPanelsDisplay
     static ResultInfoDetail Row(RectTransform side, string name, float y, ResultInfoDetailType type, string label, Color colour)
     {
         var rect = UiKit.Place(side, name, UiKit.Top, new Vector2(0f, y), new Vector2(330f, 40f));
-        var line = rect.SceneObject.AddComponent(new ResultInfoDetail { infoType = type });
+        var line = rect.SceneObject.AddComponent(new ResultInfoDetail { infoType = type, autoPlayNumAnim = true, numberAnimDuration = 0.6f });
         line.labelInfo = UiKit.Label(UiKit.Place(rect, "Label", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(130f, 40f)), label, 24, Palette.Cream, BoxAlignment.MiddleLeft);
         line.countInfo = UiKit.Label(UiKit.Place(rect, "Count", new Vector2(0.5f, 0.5f), new Vector2(-10f, 0f), new Vector2(90f, 40f)), "0", 24, Palette.Cream, BoxAlignment.MiddleRight);
         line.ratioInfo = UiKit.Label(UiKit.Place(rect, "Ratio", new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(50f, 40f)), "x1", 22, Palette.SkyBlue);
