@@ -23,10 +23,10 @@ public static class DailyMissionTemplate
     public const string NextButtonName = "Daily Next";
     public const string BackButtonName = "Daily Back";
     public const string BarTemplateName = "Daily Bar Template";
-    public const float BarSpacing = 14f;
-    public static readonly Vector2 BarSize = new(780f, 96f);
+    public const float BarSpacing = 8f;
+    public static readonly Vector2 BarSize = new(780f, 80f);
 
-    static readonly PanelTemplates.Layout Layout = new("DAILY MISSIONS", new Vector2(860f, 640f), new Vector2(0f, 0f), new Vector2(0f, -720f), Dialog: true);
+    static readonly PanelTemplates.Layout Layout = new("DAILY MISSIONS", new Vector2(860f, 680f), new Vector2(0f, 0f), new Vector2(0f, -720f), Dialog: true);
 
     public static void Register()
     {
@@ -49,7 +49,7 @@ public static class DailyMissionTemplate
         backdrop.onClick.AddListener(() => WidgetManager.Instance?.Pop(WidgetName.DailyMissionPanel));
         panel.BgCloseButton = backdrop;
 
-        var list = UiKit.Place(body, "Daily Bars", UiKit.Top, new Vector2(0f, -78f), new Vector2(BarSize.X, 440f));
+        var list = UiKit.Place(body, "Daily Bars", UiKit.Top, new Vector2(0f, -72f), new Vector2(BarSize.X, 440f));
         list.SceneObject.AddComponent(new VerticalLayoutGroup
         {
             Spacing = BarSpacing,
@@ -62,7 +62,7 @@ public static class DailyMissionTemplate
         panel.barParent = list;
         panel.barPrefab = BuildBar(body).SceneObject;
 
-        var next = UiKit.Button(body, NextButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(260f, 76f), "NEXT", 36);
+        var next = UiKit.Button(body, NextButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(260f, 72f), "NEXT", 36);
         next.SceneObject.GetComponentInChildren<Text>(true)!.SceneObject.AddComponent<Localize>().SetTerm("Daily/Next");
         panel.nextButton = next;
     }
@@ -82,26 +82,26 @@ public static class DailyMissionTemplate
         fill.RaycastTarget = false;
         bar.fill = fill;
 
-        var badge = UiKit.Place(mover, "Badge", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(72f, 72f));
+        var badge = UiKit.Place(mover, "Badge", new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(62f, 62f));
         bar.hardLevelImage = UiKit.Image(badge, null, Color.White);
         bar.hardLevelImage.RaycastTarget = false;
         bar.hardLevelSprite = MissionArt.BadgeNames.Select(MissionArt.Load).ToArray();
         bar.hardLevelImage.Sprite = bar.hardLevelSprite.FirstOrDefault();
         bar.getSprite = MissionArt.Load(MissionArt.PaidBadgeName);
 
-        bar.describeText = UiKit.Label(UiKit.Place(mover, "Description", new Vector2(0f, 0.5f), new Vector2(100f, 14f), new Vector2(470f, 44f)), "", 25, Palette.Cream, BoxAlignment.MiddleLeft);
-        var goal = UiKit.Place(mover, "Goal", new Vector2(0f, 0.5f), new Vector2(100f, -22f), new Vector2(300f, 30f));
+        bar.describeText = UiKit.Label(UiKit.Place(mover, "Description", new Vector2(0f, 0.5f), new Vector2(90f, 12f), new Vector2(480f, 40f)), "", 24, Palette.Cream, BoxAlignment.MiddleLeft);
+        var goal = UiKit.Place(mover, "Goal", new Vector2(0f, 0.5f), new Vector2(90f, -20f), new Vector2(300f, 28f));
         UiKit.Label(UiKit.Place(goal, "Goal Caption", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(80f, 30f)), "GOAL", 20, Palette.SkyBlue, BoxAlignment.MiddleLeft);
         bar.targetText = UiKit.Label(UiKit.Place(goal, "Goal Value", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(200f, 30f)), "", 22, Palette.SkyBlue, BoxAlignment.MiddleLeft);
 
-        var reward = UiKit.Place(mover, "Reward", new Vector2(1f, 0.5f), new Vector2(-96f, 12f), new Vector2(150f, 48f));
+        var reward = UiKit.Place(mover, "Reward", new Vector2(1f, 0.5f), new Vector2(-96f, 10f), new Vector2(150f, 44f));
         UiKit.Image(UiKit.Place(reward, "Coin", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(42f, 42f)), InterfaceArt.CoinName, Color.White).RaycastTarget = false;
         bar.rewardMoneyText = UiKit.Label(UiKit.Place(reward, "Reward Value", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(100f, 48f)), "0", 34, Palette.CarYellow, BoxAlignment.MiddleLeft);
-        var vip = UiKit.Place(mover, "Reward VIP", new Vector2(1f, 0.5f), new Vector2(-96f, -26f), new Vector2(150f, 28f));
+        var vip = UiKit.Place(mover, "Reward VIP", new Vector2(1f, 0.5f), new Vector2(-96f, -22f), new Vector2(150f, 26f));
         UiKit.Label(UiKit.Place(vip, "VIP Caption", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(50f, 28f)), "VIP", 20, Palette.Sand, BoxAlignment.MiddleLeft);
         bar.rewardMoneyText_Vip = UiKit.Label(UiKit.Place(vip, "VIP Value", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(100f, 28f)), "0", 22, Palette.Sand, BoxAlignment.MiddleLeft);
 
-        var tick = UiKit.Place(mover, "Check", new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(70f, 70f));
+        var tick = UiKit.Place(mover, "Check", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(60f, 60f));
         UiKit.Image(tick, InterfaceArt.CheckName, Palette.CactusGreen).RaycastTarget = false;
         tick.LocalScale = Vector3.Zero;
         bar.yes = tick;
