@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
 using Ostrivo.Widget;
@@ -18,6 +19,8 @@ public sealed class LoopScript : FromTitleScript
     public const string ScriptName = "loop";
     public const float CutAtMetres = 400f;
     public const float CutSeconds = 600f;
+    /// <summary>The fastest the car may roll once its throttle is cut, well below the worm's chase.</summary>
+    public const float CrawlSpeed = 2f;
     public const int RunFrames = 14400;
     public const int FireEveryFrames = 120;
 
@@ -195,11 +198,14 @@ public sealed class LoopScript : FromTitleScript
         else if (fireClock % FireEveryFrames == ClickHoldFrames) ScriptedInput.Release(Key.F);
     }
 
-    // A crash's reset gives the throttle back; the cut stands until the catch.
+    // A crash's reset gives the throttle back; the cut stands until the catch. A car coasting downhill or carried by a
+    // boost could roll on into the next station, where the worm leaves it alone, so it is held to a crawl.
     void KeepThrottleCut()
     {
         if (!throttleCut || game is not { gamestate: InGame.GameState.Run } || InGame.IsNullItem) return;
-        if (game.car!.carMotoDir != 0) game.car.SubSpeed(CutSeconds);
+        var car = game.car!;
+        if (car.carMotoDir != 0) car.SubSpeed(CutSeconds);
+        if (car.rigid is { } body && body.Velocity.X > CrawlSpeed) body.Velocity = new Vector2(CrawlSpeed, body.Velocity.Y);
     }
 
     static bool Passed(string chainStep) => Display?.chainSteps.Contains(chainStep) == true;
