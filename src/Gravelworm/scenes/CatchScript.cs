@@ -1,7 +1,6 @@
 using System.Globalization;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
-using Gravelworm.Engine.Store;
 using Zarn.UI;
 
 namespace Gravelworm.Scenes;
@@ -26,9 +25,7 @@ public sealed class CatchScript : FromTitleScript
 
     InGame? game;
     readonly CarLevelling levelling;
-    int moneyBefore;
-    string? storePath;
-    string moneyStoredKey = "";
+    readonly StoredMoney money = new();
     string endedBy = "none";
     int crashesSeen;
     int fireClock;
@@ -48,10 +45,7 @@ public sealed class CatchScript : FromTitleScript
         DriveOutOfTheGarage(() =>
         {
             game = InGame.single ?? throw new InvalidOperationException("The catch found no run controller");
-            var user = Main.Sington().GetUserData();
-            moneyBefore = user.money;
-            storePath = Settings.Current.FilePath;
-            moneyStoredKey = user.Key + "_" + GDEUserDataData.moneyKey;
+            money.Note();
             ArmCar();
             explosionsBefore = CarExplorer.Explosions;
         });
@@ -97,7 +91,7 @@ public sealed class CatchScript : FromTitleScript
         Figure("catch.coins_kills", () => Int(game?.killCoinsCredited ?? 0));
         Figure("catch.coins_pickups", () => Int(game?.pickupCoinsCredited ?? 0));
         Figure("catch.coins_stunts", () => Int(game?.stuntCoinsCredited ?? 0));
-        Figure("catch.coins_credited", () => Int(StoredMoney() - moneyBefore));
+        Figure("catch.coins_credited", () => Int(money.Credited));
         Figure("catch.coins_shown", () => Int(game == null ? 0 : game.coin * game.coinMulti));
         Figure("catch.eggs_spat", () => Int(game?.worm?.eggsSpat ?? 0));
         Figure("catch.ended_by", () => endedBy);
@@ -153,14 +147,6 @@ public sealed class CatchScript : FromTitleScript
     }
 
     float MissionCount(Func<MissionSystem, GDEMissionTypeDataKeys> key) => game == null ? 0f : game.Missions[key(game.Missions)];
-
-    /// <summary>The money as the store holds it once the run has shut down, read from the file opened anew.</summary>
-    int StoredMoney()
-    {
-        if (storePath == null) return Main.Sington().GetUserData().money;
-        using var store = SettingsStore.OpenFile(storePath);
-        return store.GetInt(moneyStoredKey, int.MinValue);
-    }
 
     static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Gravelworm.Engine.Core;
-using Gravelworm.Engine.Store;
 
 namespace Gravelworm.Scenes;
 
@@ -23,9 +22,7 @@ public sealed class CrashScript : FromTitleScript
 
     InGame? game;
     readonly CarLevelling levelling;
-    int moneyBefore;
-    string? storePath;
-    string moneyStoredKey = "";
+    readonly StoredMoney money = new();
     bool turnedOver;
     int explosionsBefore;
     float blastTime;
@@ -39,10 +36,7 @@ public sealed class CrashScript : FromTitleScript
         DriveOutOfTheGarage(() =>
         {
             game = InGame.single ?? throw new InvalidOperationException("The crash found no run controller");
-            var user = Main.Sington().GetUserData();
-            moneyBefore = user.money;
-            storePath = Settings.Current.FilePath;
-            moneyStoredKey = user.Key + "_" + GDEUserDataData.moneyKey;
+            money.Note();
             BareCar();
             explosionsBefore = CarExplorer.Explosions;
         });
@@ -81,7 +75,7 @@ public sealed class CrashScript : FromTitleScript
         Figure("crash.coins_pickups", () => Int(game?.pickupCoinsCredited ?? 0));
         Figure("crash.coins_distance", () => Int(game?.distanceCoinsCredited ?? 0));
         Figure("crash.coins_stunts", () => Int(game?.stuntCoinsCredited ?? 0));
-        Figure("crash.coins_credited", () => Int(StoredMoney() - moneyBefore));
+        Figure("crash.coins_credited", () => Int(money.Credited));
         Figure("crash.ragdolls_alive", () => Int(ZombieDoll.MostAlive));
         Figure("crash.roof_crashes", () => Int(game?.RoofCrashes ?? 0));
         Figure("crash.explosions", () => Int(CarExplorer.Explosions - explosionsBefore));
@@ -112,17 +106,6 @@ public sealed class CrashScript : FromTitleScript
         game.CreateCar();
         main.nowGun = gun;
         main.nowSaw = saw;
-    }
-
-    /// <summary>
-    /// The money as the store holds it once the run has shut down, read from the file opened anew; a store in memory
-    /// is gone by then, so the record's own value stands in.
-    /// </summary>
-    int StoredMoney()
-    {
-        if (storePath == null) return Main.Sington().GetUserData().money;
-        using var store = SettingsStore.OpenFile(storePath);
-        return store.GetInt(moneyStoredKey, int.MinValue);
     }
 
     static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
