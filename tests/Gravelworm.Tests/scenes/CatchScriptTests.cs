@@ -8,16 +8,8 @@ public sealed class CatchScriptTests
     [Fact]
     public void A_run_fought_to_the_worms_catch_pays_every_coin_it_tallies_and_scores_distance_kills_and_flips()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "gravelworm-catch-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            Check(folder);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var folder = new TempFolder("catch");
+        Check(folder.Path);
     }
 
     static void Check(string folder)

@@ -8,16 +8,8 @@ public sealed class CrashScriptTests
     [Fact]
     public void The_crash_runs_zombies_down_and_every_paid_coin_reaches_the_stored_money()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "gravelworm-crash-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            Check(folder);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var folder = new TempFolder("crash");
+        Check(folder.Path);
     }
 
     static void Check(string folder)

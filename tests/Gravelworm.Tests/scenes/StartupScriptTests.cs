@@ -7,23 +7,16 @@ public sealed class StartupScriptTests
     [Fact]
     public void The_walk_into_the_game_passes_every_screen_and_a_second_launch_is_no_first_launch_and_shows_the_next_tip()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "gravelworm-startup-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var first = Walk(folder);
-            var second = Walk(folder);
+        using var folder = new TempFolder("startup");
+        var first = Walk(folder.Path);
+        var second = Walk(folder.Path);
 
-            const string screens = "splash,title,loading,garage,title,loading,garage,exit";
-            Assert.Equal(screens, first.Figures["startup.screens"]);
-            Assert.Equal(screens, second.Figures["startup.screens"]);
-            Assert.Equal(("1", "0"), (first.Figures["startup.first_launch"], second.Figures["startup.first_launch"]));
-            Assert.Equal(("0", "1"), (first.Figures["startup.tip"], second.Figures["startup.tip"]));
-            Assert.Equal("1", first.Figures["startup.exit_dialogs"]);
-        }
-        finally
-        {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        }
+        const string screens = "splash,title,loading,garage,title,loading,garage,exit";
+        Assert.Equal(screens, first.Figures["startup.screens"]);
+        Assert.Equal(screens, second.Figures["startup.screens"]);
+        Assert.Equal(("1", "0"), (first.Figures["startup.first_launch"], second.Figures["startup.first_launch"]));
+        Assert.Equal(("0", "1"), (first.Figures["startup.tip"], second.Figures["startup.tip"]));
+        Assert.Equal("1", first.Figures["startup.exit_dialogs"]);
     }
 
     static ScriptOutcome Walk(string folder)
