@@ -372,8 +372,6 @@ public sealed class CarExplosionScript : RunScript
         return count;
     }
 
-    static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
-
     static string Bool(bool value) => value ? "true" : "false";
 
     // Rounded first, so a hair below zero prints as 0 rather than -0.

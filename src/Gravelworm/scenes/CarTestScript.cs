@@ -134,6 +134,4 @@ public sealed class CarTestScript : RunScript
         var (lastSeconds, lastX) = (clock, X);
         return lastSeconds > firstSeconds ? (lastX - firstX) / (lastSeconds - firstSeconds) : 0f;
     }
-
-    static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }

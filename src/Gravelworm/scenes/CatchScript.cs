@@ -147,8 +147,4 @@ public sealed class CatchScript : FromTitleScript
     }
 
     float MissionCount(Func<MissionSystem, GDEMissionTypeDataKeys> key) => game == null ? 0f : game.Missions[key(game.Missions)];
-
-    static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }

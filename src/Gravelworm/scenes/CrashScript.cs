@@ -107,8 +107,4 @@ public sealed class CrashScript : FromTitleScript
         main.nowGun = gun;
         main.nowSaw = saw;
     }
-
-    static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }

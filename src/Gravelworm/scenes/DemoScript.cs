@@ -87,6 +87,4 @@ public sealed class DemoScript : RunScript
     {
         if (road!.TryGetHeight(point.X, out var surface)) maxBelowRoad = MathF.Max(maxBelowRoad, surface - point.Y);
     }
-
-    static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }

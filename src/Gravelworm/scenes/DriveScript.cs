@@ -120,6 +120,4 @@ public sealed class DriveScript : FromTitleScript
         else if (template.EndsWith("_Special", StringComparison.Ordinal)) template = template[..^8];
         copies[template] = copies.GetValueOrDefault(template) + 1;
     }
-
-    static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }

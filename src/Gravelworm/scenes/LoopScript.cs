@@ -213,6 +213,4 @@ public sealed class LoopScript : FromTitleScript
     static bool IsOnTop(WidgetName id) => WidgetManager.Instance is { } stack && stack.CheckTopWidget(id);
 
     static DailyMissionPanel? DailyPanel() => WidgetManager.Instance?.GetWidget(WidgetName.DailyMissionPanel)?.GetComponent<DailyMissionPanel>();
-
-    static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

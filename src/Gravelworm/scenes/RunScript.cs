@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
@@ -15,6 +16,12 @@ namespace Gravelworm.Scenes;
 /// </summary>
 public abstract class RunScript
 {
+    /// <summary>A whole-number figure, written the same on every machine.</summary>
+    protected static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A figure to three decimals at most, written the same on every machine.</summary>
+    protected static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
     /// <summary>How long a click holds the button down.</summary>
     public const int ClickHoldFrames = 3;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gravelworm.Engine.Core;
 using Gravelworm.Engine.Input;
 using Gravelworm.Engine.Store;
@@ -80,6 +79,4 @@ public sealed class StartupScript : RunScript
         WaitUntil(screen, reached, StartupScreens.ScreenFrames);
         Step($"reached {screen}", () => screens.Add(screen));
     }
-
-    static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

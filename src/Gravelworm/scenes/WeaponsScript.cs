@@ -98,8 +98,4 @@ public sealed class WeaponsScript : FromTitleScript
         }
         return alive;
     }
-
-    static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }
