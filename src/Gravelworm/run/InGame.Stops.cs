@@ -21,6 +21,7 @@ public partial class InGame
         gamestate = GameState.Run;
         AddGroundEffect();
         var runCar = car!;
+        runCar.coasting = false;
         runCar.ToggleAdditionItems(true, false);
         runCar.LoadDate();
         vehicleTargetDegree = BgCtrl.GetGarageLevel((worm.Exists() ? worm!.stationIndex : 0) - 1);
@@ -98,6 +99,7 @@ public partial class InGame
         if (stage.Exists()) stage!.forceCarFlag = false;
         if (IsNullItem) return;
         var runCar = car!;
+        runCar.coasting = false;
         runCar.carMotoDir = 0;
         var x = carStartPoint.Exists() ? carStartPoint!.Position.X : runCar.Transform.Position.X;
         SetX(runCar.Transform, x);

@@ -67,6 +67,12 @@ public partial class Car : Behaviour
         set => motoDir = value;
     }
 
+    /// <summary>
+    /// Set while something other than the engine carries the car (a station driving it in): the wheels roll freely,
+    /// neither driven nor braked, whatever the throttle says.
+    /// </summary>
+    public bool coasting;
+
     public GDECarData? cardata;
     public float carSpeed = 15f;
     public float wheelFriction = 0.3f;
@@ -465,7 +471,15 @@ public partial class Car : Behaviour
         if (MathF.Abs(body.AngularVelocity) > rotateMaxSpeed && tutorialFlipAngularVelocity == 0f)
             body.AngularVelocity = rotateMaxSpeed * MathF.Sign(body.AngularVelocity);
 
-        if (carMotoDir == 0)
+        if (coasting)
+        {
+            foreach (var wheel in wheelList)
+            {
+                if (wheel.Exists() && wheel.isMoto) wheel.SetMoto(0f, 0f);
+            }
+            nowMotoForce = 0f;
+        }
+        else if (carMotoDir == 0)
         {
             foreach (var wheel in wheelList)
             {

@@ -14,6 +14,9 @@ public class ParkStage : Behaviour
 {
     public const float ParkForceTime = 3f;
 
+    /// <summary>How fast a car in the air is turned back to level while it is driven in: this share of its tilt each second.</summary>
+    public const float AirLevelRate = 6f;
+
     public bool isCarin;
     BoxCollider2D? _triggerCollider;
     public Vector3 targetPosition;
@@ -58,7 +61,11 @@ public class ParkStage : Behaviour
 
     public override void OnTriggerExit2D(Collider2D other)
     {
-        if (!CheckTriggerItemCondition(other) || !carColliders.Remove(other)) return;
+        if (!CheckTriggerItemCondition(other)) return;
+        // A roof crash hides the car until it is put back in the same place: its colliders leave with it, but the car
+        // has not driven out, and it comes back inside.
+        if (other.HasOwner && !other.SceneObject.ActiveInHierarchy) return;
+        if (!carColliders.Remove(other)) return;
         carColliders.RemoveWhere(static collider => !collider.Exists());
         if (carColliders.Count > 0 || !isCarin) return;
         isCarin = false;
@@ -82,6 +89,24 @@ public class ParkStage : Behaviour
         return game.car.Exists() ? game.car : null;
     }
 
+    // The stage carries the car in: its body and wheels move at the stage's speed and the wheels roll freely. Slowing
+    // the body alone while the engine still turned the wheels at the run's speed (or a cut throttle braked them), or
+    // braking the spinning wheels down to the stage's speed, twisted the car against its wheels, reared it up onto its
+    // tail and could roll it onto its roof in the station.
+    //
+    // Nobody steers the car once it is in, so a car that came in off a jump, turning, is turned back to level in the
+    // air (the station floor is flat) instead of landing on its roof or its tail.
+    static void DriveIn(Car car, Rigidbody2D body, float speed)
+    {
+        car.coasting = true;
+        body.Velocity = new Vector2(speed, body.Velocity.Y);
+        if (!car.isground) body.AngularVelocity = -MathEx.Wrap180(body.Rotation) * AirLevelRate;
+        foreach (var wheel in car.wheelList)
+        {
+            if (wheel.Exists() && wheel.GetComponent<Rigidbody2D>() is { } wheelBody) wheelBody.Velocity = new Vector2(speed, wheelBody.Velocity.Y);
+        }
+    }
+
     public override void Update()
     {
         var car = CheckCarPosition();
@@ -96,10 +121,9 @@ public class ParkStage : Behaviour
                 return;
             }
             if (car.rigid is not { } body) return;
-            var velocity = body.Velocity;
             // With no way left to go when it came in, the car has all of it still to drive: the fraction is 1.
             var fraction = parkInDistanceOffset > 0f ? Math.Clamp(nowOffset / parkInDistanceOffset, 0f, 1f) : 1f;
-            body.Velocity = new Vector2(MathF.Max(minSpeed, parkInSpeed * fraction), velocity.Y);
+            DriveIn(car, body, MathF.Max(minSpeed, parkInSpeed * fraction));
             return;
         }
         if (car.carMotoDir != 0) car.carMotoDir = 0;

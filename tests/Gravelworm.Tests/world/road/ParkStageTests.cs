@@ -131,4 +131,103 @@ public sealed class ParkStageTests
         Assert.False(stage.isCarin);
         Assert.Equal(InGame.GameState.Run, game.gamestate);
     }
+
+    [Theory]
+    // A smooth frame rate, and a slow one where several physics steps run between the stage's frames.
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    public void A_car_coming_in_at_full_throttle_is_carried_in_level_on_free_wheels_and_parks_braked(float frameSeconds)
+    {
+        // The first 100 m of the test road are flat: the car gets going and meets the stage 30 m on.
+        var (run, game, stage) = Stage(stageAhead: 30f);
+        using var _ = run;
+        run.Rig.Runtime.Options.HeadlessFrameSeconds = frameSeconds;
+        game.gamestate = InGame.GameState.Run;
+        var car = game.car!;
+        car.carMotoDir = 1;
+        var steepest = 0f;
+        var drivenWheels = 0;
+        for (var frame = 0; frame < 600 && game.StationsParked == 0; frame++)
+        {
+            // The stage takes the wheels from the frame after it first carried the car.
+            var carried = car.coasting;
+            run.Frames(1);
+            steepest = MathF.Max(steepest, MathF.Abs(MathEx.Wrap180(car.rigid!.Rotation)));
+            if (carried && stage.forceCarFlag && car.wheelList.Any(wheel => wheel.isMoto && wheel.moto.MaxMotorTorque > 0f)) drivenWheels++;
+        }
+
+        Assert.Equal(1, game.StationsParked);
+        Assert.True(steepest < 12f, $"the car tilted {steepest}° while it was driven in");
+        Assert.Equal(0, drivenWheels);
+        Assert.False(car.coasting);
+        run.Frames(3);
+        Assert.All(car.wheelList.Where(wheel => wheel.isMoto), wheel => Assert.True(wheel.moto.MaxMotorTorque > 0f && wheel.moto.MotorSpeed == 0f));
+    }
+
+    [Fact]
+    public void A_throttle_cut_during_the_drive_in_neither_brakes_the_wheels_nor_leaves_them_behind()
+    {
+        var (run, game, stage) = Stage();
+        using var _ = run;
+        DrivingIn(game, stage, 10f, 3f);
+        game.car!.SubSpeed(1f);
+
+        stage.Update();
+        run.Frames(1);
+
+        var body = game.car.rigid!;
+        Assert.All(game.car.wheelList, wheel =>
+        {
+            Assert.Equal(0f, wheel.moto.MaxMotorTorque);
+            Assert.Equal(body.Velocity.X, wheel.GetComponent<Rigidbody2D>()!.Velocity.X, 0);
+        });
+    }
+
+    [Theory]
+    // Turned either way, it goes back the short way round.
+    [InlineData(40f, -1)]
+    [InlineData(-150f, 1)]
+    [InlineData(200f, 1)]
+    public void A_car_in_the_air_while_driven_in_is_turned_back_to_level(float rotation, int turn)
+    {
+        var (run, game, stage) = Stage();
+        using var _ = run;
+        var car = game.car!;
+        car.rigid!.Rotation = rotation;
+        car.isground = false;
+        DrivingIn(game, stage, 10f, 3f);
+
+        stage.Update();
+
+        Assert.Equal(turn, MathF.Sign(car.rigid.AngularVelocity));
+        Assert.Equal(MathF.Abs(MathEx.Wrap180(rotation)) * ParkStage.AirLevelRate, MathF.Abs(car.rigid.AngularVelocity), 1);
+    }
+
+    [Fact]
+    public void A_car_hidden_by_a_crash_in_the_stage_has_not_left_it_and_comes_back_without_a_second_stop()
+    {
+        var (run, game, stage) = Stage(stageAhead: 0f);
+        using var _ = run;
+        game.gamestate = InGame.GameState.Run;
+        var boxes = game.car!.GetComponentsInChildren<BoxCollider2D>().Where(stage.CheckTriggerItemCondition).ToList();
+        foreach (var box in boxes) stage.OnTriggerEnter2D(box);
+        Assert.Equal(InGame.GameState.InGarage, game.gamestate);
+
+        game.car.SceneObject.SetActive(false);
+        foreach (var box in boxes) stage.OnTriggerExit2D(box);
+        Assert.True(stage.isCarin);
+        Assert.Equal(0, game.StationsLeft);
+
+        // Put back while the player has already pressed play: the car is still in, so no second stop begins.
+        game.car.SceneObject.SetActive(true);
+        game.gamestate = InGame.GameState.Run;
+        foreach (var box in boxes) stage.OnTriggerEnter2D(box);
+        Assert.True(stage.isCarin);
+        Assert.Equal(InGame.GameState.Run, game.gamestate);
+
+        // Driven out, it leaves once.
+        foreach (var box in boxes) stage.OnTriggerExit2D(box);
+        Assert.False(stage.isCarin);
+        Assert.Equal(1, game.StationsLeft);
+    }
 }
