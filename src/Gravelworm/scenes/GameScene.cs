@@ -23,6 +23,10 @@ public static class GameScene
 
     const float PieceLength = 100f;
     const float RoadFriction = 1f;
+    // The road is laid one to two pieces ahead of the camera, so a change of theme chosen 250 ahead of the station
+    // lays its two flat pieces 50 to 150 before it: the station always stands on the flat, wherever it falls between
+    // piece joins. Chosen later, the flats could begin just past the station and leave it on a hill.
+    const float ChangeSceneDetectOffset = 250f;
     // Settled pickups nearer the car than this glide into it.
     const float PickupGlideDistance = 12f;
     // Tall enough to hold the car over any hill a station may stand on: a car passing over the top would leave it.
@@ -68,6 +72,7 @@ public static class GameScene
             rayLayer = 1 << PhysicsLayers.Road,
             roadUnitLength = PieceLength,
             roadFriction = RoadFriction,
+            changeSceneDetectOffset = ChangeSceneDetectOffset,
             cameraTarget = camera,
             topViewParent = topViewParent,
             topViewPrefab = BuildTopViewTemplate(),

@@ -241,26 +241,54 @@ public sealed class BgCtrlTests
     }
 
     [Fact]
-    public void The_next_theme_is_chosen_210_units_before_the_change_and_once_a_stretch()
+    public void The_next_theme_is_chosen_the_detect_offset_and_a_piece_before_the_change_and_once_a_stretch()
     {
         using var fixture = new RoadFixture();
         var scenery = fixture.Scenery;
+        var ahead = scenery.changeSceneDetectOffset + scenery.roadUnitLength;
         scenery.changeDistance = 1000f;
         scenery.oldDistance = 0f;
-        fixture.Game.distance = 789f;
+        fixture.Game.distance = 999f - ahead;
         scenery.ChangeSceneDetect();
         Assert.False(scenery.changeScene);
 
-        fixture.Game.distance = 790f;
+        fixture.Game.distance = 1000f - ahead;
         scenery.ChangeSceneDetect();
         Assert.True(scenery.changeScene);
         Assert.False(scenery.hasPassScene);
         Assert.Equal(scenery.sceneData2!.paiimage, scenery.scenePai!.GetComponent<Gravelworm.Engine.Render.SpriteRenderer>()!.Sprite);
 
         var chosen = scenery.sceneData2;
-        fixture.Game.distance = 900f;
+        fixture.Game.distance = 1000f - ahead + 110f;
         scenery.ChangeSceneDetect();
         Assert.Same(chosen, scenery.sceneData2);
+    }
+
+    [Theory]
+    // Stations that fall on a piece join, just past one, mid-piece and just before one.
+    [InlineData(500f)]
+    [InlineData(520f)]
+    [InlineData(650f)]
+    [InlineData(790f)]
+    public void The_flat_pieces_of_a_change_of_theme_lie_under_the_station(float stationDistance)
+    {
+        using var fixture = new RoadFixture();
+        var scenery = fixture.Scenery;
+        var game = fixture.Game;
+        scenery.changeDistance = stationDistance;
+        scenery.oldDistance = 0f;
+        var stationX = game.GetRealPosition(stationDistance);
+        // The camera rig rides with the car, as the late-frame loop sees it every frame.
+        for (var x = game.GetRealPosition(0f); x < stationX; x += 1f)
+        {
+            fixture.MoveCamera(x);
+            game.distance = game.GetScalePosition(x);
+            scenery.ChangeSceneDetect();
+            scenery.RoadFreash();
+        }
+
+        var under = scenery.road.Single(piece => piece.Transform.Position.X <= stationX && stationX < piece.Transform.Position.X + scenery.roadUnitLength);
+        Assert.EndsWith("_Flat", under.SceneObject.Name);
     }
 
     [Fact]
