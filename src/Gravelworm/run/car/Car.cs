@@ -471,29 +471,17 @@ public partial class Car : Behaviour
         if (MathF.Abs(body.AngularVelocity) > rotateMaxSpeed && tutorialFlipAngularVelocity == 0f)
             body.AngularVelocity = rotateMaxSpeed * MathF.Sign(body.AngularVelocity);
 
-        if (coasting)
+        if (coasting) nowMotoForce = 0f;
+        else nowMotoForce = MathEx.MoveTowards(nowMotoForce, carMotoDir == 0 ? 0f : motoMaxForce, motoForceAddSpeed * dt);
+        // While a boost holds the body's speed, wheels driven at the engine's slower speed, or braked by a cut
+        // throttle, would drag against it and pitch the car over its nose: they roll freely instead.
+        var wheelsFree = coasting || inBigBoostState || inFreeBigBoostState || inSmallBoostState;
+        foreach (var wheel in wheelList)
         {
-            foreach (var wheel in wheelList)
-            {
-                if (wheel.Exists() && wheel.isMoto) wheel.SetMoto(0f, 0f);
-            }
-            nowMotoForce = 0f;
-        }
-        else if (carMotoDir == 0)
-        {
-            foreach (var wheel in wheelList)
-            {
-                if (wheel.Exists() && wheel.isMoto) wheel.SetMoto(motoMaxForce * BrakeTorqueShare, 0f);
-            }
-            nowMotoForce = MathEx.MoveTowards(nowMotoForce, 0f, motoForceAddSpeed * dt);
-        }
-        else
-        {
-            nowMotoForce = MathEx.MoveTowards(nowMotoForce, motoMaxForce, motoForceAddSpeed * dt);
-            foreach (var wheel in wheelList)
-            {
-                if (wheel.Exists() && wheel.isMoto) wheel.SetMoto(nowMotoForce, -wheel.needMotoSpeed);
-            }
+            if (!wheel.Exists() || !wheel.isMoto) continue;
+            if (wheelsFree) wheel.SetMoto(0f, 0f);
+            else if (carMotoDir == 0) wheel.SetMoto(motoMaxForce * BrakeTorqueShare, 0f);
+            else wheel.SetMoto(nowMotoForce, -wheel.needMotoSpeed);
         }
 
         FreshEngineSound(body);

@@ -190,6 +190,31 @@ public sealed class CarTests
         Assert.Equal(1f, car.BigFlameAlpha);
     }
 
+    [Theory]
+    // Throttle open, and cut as a saw kill cuts it in the middle of a boost.
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_boost_carries_the_car_on_freely_rolling_wheels_and_keeps_it_on_them(int throttle)
+    {
+        using var run = new RunFixture();
+        var car = Started(run);
+        run.Seconds(0.5f);
+        car.carMotoDir = throttle;
+        car.nowSmallBoostTime = 2f;
+        var steepest = 0f;
+        var end = Time.time + 1.5f;
+        while (Time.time < end)
+        {
+            run.Frames(1);
+            steepest = MathF.Max(steepest, MathF.Abs(MathEx.Wrap180(car.rigid!.Rotation)));
+        }
+
+        Assert.True(car.inSmallBoostState);
+        Assert.Equal(car.smallBoostSpeed, car.rigid!.Velocity.X, 1);
+        Assert.All(car.wheelList.Where(wheel => wheel.isMoto), wheel => Assert.Equal(0f, wheel.moto.MaxMotorTorque));
+        Assert.True(steepest < 10f, $"the car tilted {steepest}° in the boost");
+    }
+
     [Fact]
     public void A_speed_restore_still_pending_when_the_tuning_reloads_is_dropped()
     {
