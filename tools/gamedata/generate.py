@@ -469,6 +469,8 @@ def build():
 
     for n, (name, skill, garage_class, price, ways, order) in enumerate(CARS, 1):
         key = "carbody{}".format(n)
+        # The garage shows the car's name from this term; the record itself has no name field.
+        data.term("Car/{}/Name".format(key), name, name)
         i = car_index[n - 1]
         c = garage_class - 1
         speed = 15.0 + 2.0 * c + 0.4 * i
