@@ -34,6 +34,15 @@ public sealed class ParkStageTests
         stage.parkInDistanceOffset = inOffset;
     }
 
+    // The running car's boxes that the stage counts, each entering it.
+    static List<BoxCollider2D> DriveInBoxes(InGame game, ParkStage stage)
+    {
+        game.gamestate = InGame.GameState.Run;
+        var boxes = game.car!.GetComponentsInChildren<BoxCollider2D>().Where(stage.CheckTriggerItemCondition).ToList();
+        foreach (var box in boxes) stage.OnTriggerEnter2D(box);
+        return boxes;
+    }
+
     [Theory]
     // A slow car still comes in at 4 a second.
     [InlineData(1f, 6f, 4f)]
@@ -109,10 +118,8 @@ public sealed class ParkStageTests
     {
         var (run, game, stage) = Stage(stageAhead: 0f);
         using var _ = run;
-        game.gamestate = InGame.GameState.Run;
-        var boxes = game.car!.GetComponentsInChildren<BoxCollider2D>().Where(stage.CheckTriggerItemCondition).ToList();
+        var boxes = DriveInBoxes(game, stage);
         Assert.True(boxes.Count > 1);
-        foreach (var box in boxes) stage.OnTriggerEnter2D(box);
 
         stage.OnTriggerExit2D(boxes[0]);
         Assert.True(stage.isCarin);
@@ -208,12 +215,10 @@ public sealed class ParkStageTests
     {
         var (run, game, stage) = Stage(stageAhead: 0f);
         using var _ = run;
-        game.gamestate = InGame.GameState.Run;
-        var boxes = game.car!.GetComponentsInChildren<BoxCollider2D>().Where(stage.CheckTriggerItemCondition).ToList();
-        foreach (var box in boxes) stage.OnTriggerEnter2D(box);
+        var boxes = DriveInBoxes(game, stage);
         Assert.Equal(InGame.GameState.InGarage, game.gamestate);
 
-        game.car.SceneObject.SetActive(false);
+        game.car!.SceneObject.SetActive(false);
         foreach (var box in boxes) stage.OnTriggerExit2D(box);
         Assert.True(stage.isCarin);
         Assert.Equal(0, game.StationsLeft);
