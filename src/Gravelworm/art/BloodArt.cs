@@ -17,22 +17,18 @@ public static class BloodArt
 
     const float SplatRadius = 0.5f;
 
-    static readonly Lazy<SpriteAtlas?> atlas = new(() => AtlasBuilder.Build(Sprites().ToArray(), Array.Empty<ArtTile>(),
+    static readonly OwnAtlas art = new(PathPrefix, DropName, () => AtlasBuilder.Build(Sprites().ToArray(), Array.Empty<ArtTile>(),
         new AtlasSettings(ArtStyle.PixelsPerUnit, ArtStyle.AtlasPadding, 1024, "blood_atlas")));
 
     public static string SplatName(int kind) => "blood_splat" + kind;
 
     /// <summary>Draws the atlas the first time and registers its sprites in the current runtime once.</summary>
-    public static void Register()
-    {
-        if (Resources.HasSprite(PathPrefix + DropName)) return;
-        atlas.Value?.Register(PathPrefix);
-    }
+    public static void Register() => art.Register();
 
     public static Sprite? Load(string name)
     {
         Register();
-        return Resources.LoadSprite(PathPrefix + name);
+        return art.Load(name);
     }
 
     static IEnumerable<ArtSprite> Sprites()

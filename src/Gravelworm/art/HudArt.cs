@@ -35,8 +35,6 @@ public static class HudArt
     const float PixelsPerUnit = 200f;
     const float Line = 0.035f;
 
-    static SpriteAtlas? drawn;
-
     public static IReadOnlyList<ArtSprite> Sprites { get; } = new[]
     {
         ArtSprite.Around(ButtonFaceName, new Vector2(-0.5f), new Vector2(0.5f), DrawButtonFace),
@@ -55,21 +53,15 @@ public static class HudArt
         ArtSprite.Around(SignName, new Vector2(-0.9f, 0f), new Vector2(0.9f, 2.6f), DrawSign),
     };
 
+    static readonly OwnAtlas art = new(PathPrefix, ButtonFaceName,
+        () => AtlasBuilder.Build(Sprites, Array.Empty<ArtTile>(), new AtlasSettings(PixelsPerUnit, 4, 2048, "hud_atlas")),
+        "HudArt: the run display's pictures could not be drawn; it shows without them");
+
     /// <summary>Draws the pictures on first use and registers them at <see cref="PathPrefix"/> in the current runtime; false, logged, when they could not be drawn.</summary>
-    public static bool Register()
-    {
-        drawn ??= AtlasBuilder.Build(Sprites, Array.Empty<ArtTile>(), new AtlasSettings(PixelsPerUnit, 4, 2048, "hud_atlas"));
-        if (drawn == null)
-        {
-            Log.Error("HudArt: the run display's pictures could not be drawn; it shows without them");
-            return false;
-        }
-        if (!Resources.HasSprite(PathPrefix + ButtonFaceName)) drawn.Register(PathPrefix);
-        return true;
-    }
+    public static bool Register() => art.Register();
 
     /// <summary>The picture of that name; null, logged by the loader, when it was not drawn.</summary>
-    public static Sprite? Load(string name) => Register() ? Resources.LoadSprite(PathPrefix + name) : null;
+    public static Sprite? Load(string name) => Register() ? art.Load(name) : null;
 
     // White with a dark rim, so each button's image colour tints the face.
     static void DrawButtonFace(ArtCanvas canvas)

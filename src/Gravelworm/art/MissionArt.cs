@@ -22,27 +22,19 @@ public static class MissionArt
     const float Line = 0.035f;
     static readonly Color[] LevelColours = { Palette.CactusGreen, Palette.SkyBlue, Palette.CarYellow, Palette.CarRed };
 
-    static SpriteAtlas? drawn;
-
     public static IReadOnlyList<ArtSprite> Sprites { get; } = BadgeNames
         .Select((name, level) => ArtSprite.Around(name, new Vector2(-0.3f), new Vector2(0.3f), canvas => DrawBadge(canvas, level)))
         .Append(ArtSprite.Around(PaidBadgeName, new Vector2(-0.3f), new Vector2(0.3f), DrawPaid))
         .ToArray();
 
-    /// <summary>Draws the pictures on first use and registers them at <see cref="PathPrefix"/>; false, logged, when they could not be drawn.</summary>
-    public static bool Register()
-    {
-        drawn ??= AtlasBuilder.Build(Sprites, Array.Empty<ArtTile>(), new AtlasSettings(PixelsPerUnit, 4, 512, "mission_atlas"));
-        if (drawn == null)
-        {
-            Log.Error("MissionArt: the daily-mission badges could not be drawn; the bars show without them");
-            return false;
-        }
-        if (!Resources.HasSprite(PathPrefix + PaidBadgeName)) drawn.Register(PathPrefix);
-        return true;
-    }
+    static readonly OwnAtlas art = new(PathPrefix, PaidBadgeName,
+        () => AtlasBuilder.Build(Sprites, Array.Empty<ArtTile>(), new AtlasSettings(PixelsPerUnit, 4, 512, "mission_atlas")),
+        "MissionArt: the daily-mission badges could not be drawn; the bars show without them");
 
-    public static Sprite? Load(string name) => Register() ? Resources.LoadSprite(PathPrefix + name) : null;
+    /// <summary>Draws the pictures on first use and registers them at <see cref="PathPrefix"/>; false, logged, when they could not be drawn.</summary>
+    public static bool Register() => art.Register();
+
+    public static Sprite? Load(string name) => Register() ? art.Load(name) : null;
 
     static void DrawBadge(ArtCanvas canvas, int level)
     {

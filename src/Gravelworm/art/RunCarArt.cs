@@ -29,7 +29,7 @@ public static class RunCarArt
 
     static readonly Color[] RimColours = { Palette.CarYellow, Palette.Cream, Palette.Gravel };
 
-    static readonly Lazy<SpriteAtlas?> atlas = new(() => AtlasBuilder.Build(Sprites().ToArray(), Array.Empty<ArtTile>(),
+    static readonly OwnAtlas art = new(PathPrefix, SparkleName, () => AtlasBuilder.Build(Sprites().ToArray(), Array.Empty<ArtTile>(),
         new AtlasSettings(ArtStyle.PixelsPerUnit, ArtStyle.AtlasPadding, ArtStyle.AtlasPageSize, "run_car_atlas")));
 
     static IReadOnlyList<CarLook> looks = Array.Empty<CarLook>();
@@ -58,19 +58,12 @@ public static class RunCarArt
     static readonly float[] PanelCuts = { -0.27f, -0.09f, 0.1f, 0.29f };
 
     /// <summary>Starts drawing the atlas on a worker, so the first scene that registers it waits less; harmless when drawn.</summary>
-    public static void Prepare()
-    {
-        if (!atlas.IsValueCreated) _ = Task.Run(() => atlas.Value);
-    }
+    public static void Prepare() => art.Prepare();
 
     /// <summary>Draws the atlas the first time and registers its sprites in the current runtime once.</summary>
-    public static void Register()
-    {
-        if (Resources.HasSprite(PathPrefix + SparkleName)) return;
-        atlas.Value?.Register(PathPrefix);
-    }
+    public static void Register() => art.Register();
 
-    public static Sprite? Load(string name) => Resources.LoadSprite(PathPrefix + name);
+    public static Sprite? Load(string name) => art.Load(name);
 
     static IEnumerable<ArtSprite> Sprites()
     {

@@ -38,7 +38,7 @@ public static class RunEffectArt
     static readonly Color Snow = new(0xF2, 0xF7, 0xFF);
     static readonly Color Grass = new(0x6C, 0xA8, 0x4C);
 
-    static readonly Lazy<SpriteAtlas?> atlas = new(() => AtlasBuilder.Build(Sprites().ToArray(), Array.Empty<ArtTile>(),
+    static readonly OwnAtlas art = new(PathPrefix, ShadowName, () => AtlasBuilder.Build(Sprites().ToArray(), Array.Empty<ArtTile>(),
         new AtlasSettings(ArtStyle.PixelsPerUnit, ArtStyle.AtlasPadding, ArtStyle.AtlasPageSize, "run_fx_atlas")));
 
     public static string FireballName(int frame) => "blast_fireball_" + frame;
@@ -46,19 +46,12 @@ public static class RunEffectArt
     public static string GroundName(string kind, int frame) => "ground_" + kind + "_" + frame;
 
     /// <summary>Starts drawing the atlas on a worker, so the first scene that registers it waits less; harmless when drawn.</summary>
-    public static void Prepare()
-    {
-        if (!atlas.IsValueCreated) _ = Task.Run(() => atlas.Value);
-    }
+    public static void Prepare() => art.Prepare();
 
     /// <summary>Draws the atlas the first time and registers its sprites in the current runtime once.</summary>
-    public static void Register()
-    {
-        if (Resources.HasSprite(PathPrefix + ShadowName)) return;
-        atlas.Value?.Register(PathPrefix);
-    }
+    public static void Register() => art.Register();
 
-    public static Sprite? Load(string name) => Resources.LoadSprite(PathPrefix + name);
+    public static Sprite? Load(string name) => art.Load(name);
 
     /// <summary>The sprite of that name; none, quietly, where the art is not drawn (a registry built for data alone).</summary>
     public static Sprite? LoadOrNone(string name) => Resources.HasSprite(PathPrefix + name) ? Resources.LoadSprite(PathPrefix + name) : null;

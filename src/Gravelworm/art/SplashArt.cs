@@ -20,26 +20,18 @@ public static class SplashArt
     const float PixelsPerUnit = 160f;
     const float Line = 0.06f;
 
-    static SpriteAtlas? drawn;
-
     public static IReadOnlyList<ArtSprite> Sprites { get; } = new[]
     {
         ArtSprite.Around(StudioMarkName, new Vector2(-1.1f), new Vector2(1.1f), DrawStudioMark),
         ArtSprite.Around(EmblemName, new Vector2(-1.9f, -0.9f), new Vector2(1.9f, 0.9f), DrawEmblem),
     };
 
+    static readonly OwnAtlas art = new(PathPrefix, StudioMarkName,
+        () => AtlasBuilder.Build(Sprites, Array.Empty<ArtTile>(), new AtlasSettings(PixelsPerUnit, 4, 1024, "splash_atlas")),
+        "SplashArt: the logos could not be drawn; the splash shows without them");
+
     /// <summary>Draws the logos on first use and registers them at <see cref="PathPrefix"/> in the current runtime; false, logged, when they could not be drawn.</summary>
-    public static bool Register()
-    {
-        drawn ??= AtlasBuilder.Build(Sprites, Array.Empty<ArtTile>(), new AtlasSettings(PixelsPerUnit, 4, 1024, "splash_atlas"));
-        if (drawn == null)
-        {
-            Log.Error("SplashArt: the logos could not be drawn; the splash shows without them");
-            return false;
-        }
-        if (!Resources.HasSprite(PathPrefix + StudioMarkName)) drawn.Register(PathPrefix);
-        return true;
-    }
+    public static bool Register() => art.Register();
 
     static void DrawStudioMark(ArtCanvas canvas)
     {

@@ -37,7 +37,7 @@ public static class WeaponArt
     static IReadOnlyList<GunLook> gunLooks = Array.Empty<GunLook>();
     static IReadOnlyList<SawLook> sawLooks = Array.Empty<SawLook>();
 
-    static readonly Lazy<SpriteAtlas?> atlas = new(() => AtlasBuilder.Build(Sprites().ToArray(), Array.Empty<ArtTile>(),
+    static readonly OwnAtlas art = new(PathPrefix, BlastName, () => AtlasBuilder.Build(Sprites().ToArray(), Array.Empty<ArtTile>(),
         new AtlasSettings(ArtStyle.PixelsPerUnit, ArtStyle.AtlasPadding, ArtStyle.AtlasPageSize, "weapon_atlas")));
 
     /// <summary>The guns and saws to draw; set once, before the first <see cref="Register"/>.</summary>
@@ -54,13 +54,9 @@ public static class WeaponArt
     public static string SawName(SawLook look) => "saw_" + look.Name;
 
     /// <summary>Draws the atlas the first time and registers its sprites in the current runtime once.</summary>
-    public static void Register()
-    {
-        if (Resources.HasSprite(PathPrefix + BlastName)) return;
-        atlas.Value?.Register(PathPrefix);
-    }
+    public static void Register() => art.Register();
 
-    public static Sprite? Load(string name) => Resources.LoadSprite(PathPrefix + name);
+    public static Sprite? Load(string name) => art.Load(name);
 
     static IEnumerable<ArtSprite> Sprites()
     {

@@ -33,7 +33,7 @@ public static class WormArt
     static readonly Color Eye = Palette.CarYellow;
     static readonly Color EggShell = Palette.ZombieGreen;
 
-    static readonly Lazy<SpriteAtlas?> atlas = new(() => AtlasBuilder.Build(Sprites().ToArray(), Array.Empty<ArtTile>(),
+    static readonly OwnAtlas art = new(PathPrefix, SegmentName, () => AtlasBuilder.Build(Sprites().ToArray(), Array.Empty<ArtTile>(),
         new AtlasSettings(ArtStyle.PixelsPerUnit, ArtStyle.AtlasPadding, ArtStyle.AtlasPageSize, "worm_atlas")));
 
     public static string HeadName(int frame) => "worm_head_" + frame;
@@ -41,16 +41,12 @@ public static class WormArt
     public static string EggBrokenName(int frame) => "worm_egg_broken_" + frame;
 
     /// <summary>Draws the atlas the first time and registers its sprites in the current runtime once.</summary>
-    public static void Register()
-    {
-        if (Resources.HasSprite(PathPrefix + SegmentName)) return;
-        atlas.Value?.Register(PathPrefix);
-    }
+    public static void Register() => art.Register();
 
     public static Sprite? Load(string name)
     {
         Register();
-        return Resources.LoadSprite(PathPrefix + name);
+        return art.Load(name);
     }
 
     static IEnumerable<ArtSprite> Sprites()
